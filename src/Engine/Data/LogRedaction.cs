@@ -1,0 +1,88 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Engine;
+
+/// <summary>
+/// Blanks secrets before text reaches the log: the values of every key whose name contains
+/// password, token, secret, key, salt or otp (any case), at any depth of a JSON text, and in
+/// form-encoded text ("a=b&amp;token=x"). Other text is returned unchanged.
+/// </summary>
+public static partial class LogRedaction
+{
+    public const string Mask = "***";
+
+    private static readonly string[] SecretWords = ["password", "token", "secret", "key", "salt", "otp"];
+
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Whether values under this key name are secret.</summary>
+    public static bool IsSecretKey(string name)
+    {
+        foreach (var word in SecretWords)
+            if (name.Contains(word, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The text with secret values replaced by <see cref="Mask"/>.</summary>
+    public static string RedactJson(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var trimmed = text.AsSpan().Trim();
+        if (trimmed.Length > 0 && (trimmed[0] == '{' || trimmed[0] == '['))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                var buffer = new ArrayBufferWriter<byte>(text.Length);
+                using (var w = new Utf8JsonWriter(buffer, WriteOptions)) WriteRedacted(w, doc.RootElement);
+                return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+            }
+            catch (JsonException)
+            {
+                // Not JSON after all: fall through to the form-encoded check.
+            }
+        }
+        return RedactForm(text);
+    }
+
+    /// <summary>Form-encoded or query text: "user_id=1&amp;token=abc" gives "user_id=1&amp;token=***".</summary>
+    public static string RedactForm(string text) =>
+        FormPair().Replace(text, m => IsSecretKey(Uri.UnescapeDataString(m.Groups["key"].Value.Replace('+', ' ')))
+            ? m.Groups["key"].Value + "=" + Mask
+            : m.Value);
+
+    private static void WriteRedacted(Utf8JsonWriter w, JsonElement el)
+    {
+        switch (el.ValueKind)
+        {
+            case JsonValueKind.Object:
+                w.WriteStartObject();
+                foreach (var prop in el.EnumerateObject())
+                {
+                    w.WritePropertyName(prop.Name);
+                    if (IsSecretKey(prop.Name) && prop.Value.ValueKind != JsonValueKind.Null) w.WriteStringValue(Mask);
+                    else WriteRedacted(w, prop.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case JsonValueKind.Array:
+                w.WriteStartArray();
+                foreach (var item in el.EnumerateArray()) WriteRedacted(w, item);
+                w.WriteEndArray();
+                break;
+            default:
+                el.WriteTo(w);
+                break;
+        }
+    }
+
+    [GeneratedRegex(@"(?<=^|[&?;\s])(?<key>[^=&?;\s]+)=(?<value>[^&;\s]*)")]
+    private static partial Regex FormPair();
+}
