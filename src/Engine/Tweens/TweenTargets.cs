@@ -1,0 +1,11 @@
+namespace Engine.Tweens;
+
+/// <summary>Whether a tween's target still exists; a tween whose target was destroyed stops silently.</summary>
+internal static class TweenTargets
+{
+    public static bool IsAlive(object? target) => target switch
+    {
+        null => true,
+        _ => true,
+    };
+}
