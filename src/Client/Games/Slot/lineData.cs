@@ -1,0 +1,11 @@
+namespace Client.Games.Slot;
+
+/// <summary>One winning run planned by the board generator.</summary>
+public struct lineData
+{
+    public int lineIndex;
+    public int symbol;
+    public int comination;
+    public int multiplier;
+    public int[] linePositions;
+}

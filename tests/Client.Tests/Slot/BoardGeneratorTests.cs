@@ -1,0 +1,274 @@
+using Client.Games.Slot;
+using Engine;
+using Sym = Client.Games.Slot.SlotCombinationCalculation.Symbol;
+
+namespace Client.Tests.Slot;
+
+public class BoardGeneratorTests
+{
+    private static readonly mainLogic.BoardLayout[] PaidLayouts =
+    [
+        mainLogic.BoardLayout.Layout3x4, mainLogic.BoardLayout.Layout3x5, mainLogic.BoardLayout.Layout4x4,
+        mainLogic.BoardLayout.Layout4x5, mainLogic.BoardLayout.Layout5x5,
+    ];
+
+    private sealed record Run(mainLogic Machine, List<decimal> Reported, int Frames);
+
+    private static Run Generate(mainLogic m, decimal amount, decimal? rtp = null, bool freeSpinInstance = false)
+    {
+        var reported = new List<decimal>();
+        m.payoutReporter = reported.Add;
+        int frames = SlotFixture.Drain(m.fillReelsResultImages(rtp ?? amount / m.currentBet, amount, freeSpinInstance));
+        Assert.True(m.boardFound);
+        return new Run(m, reported, frames);
+    }
+
+    private static int[,] Shown(mainLogic m)
+    {
+        var board = m.ShownBoard;
+        for (int r = 0; r < m.row; r++)
+            for (int c = 0; c < m.coloumn; c++)
+                Assert.InRange(board[r, c], 0, m.scatterSymbol);
+        return (int[,])board.Clone();
+    }
+
+    private static int Count(int[,] board, int symbol) => board.Cast<int>().Count(s => s == symbol);
+
+    /// <summary>Over many seeds and wins on every paid layout: the board shown pays exactly what is reported.</summary>
+    [Fact]
+    public void The_board_shown_pays_what_is_reported_and_never_more_than_the_target()
+    {
+        int accepted = 0, total = 0;
+        foreach (var layout in PaidLayouts)
+            for (int seed = 0; seed < 6; seed++)
+            {
+                var m = SlotFixture.Create(layout, bet: 10 + seed, seed: seed);
+                var multipliers = m.slotCalulationHelper!.symbols.Select(e => e.Multiplier).Distinct().ToList();
+                var rng = new Random(seed);
+                for (int i = 0; i < 8; i++)
+                {
+                    // A spread of wins: whole units of the bet per line (one or a few lines), and odd amounts.
+                    bool whole = i % 3 != 0;
+                    long units = multipliers[rng.Next(multipliers.Count)] * rng.Next(1, 5);
+                    decimal target = whole ? m.Stake.Pay(units) : Math.Round(m.Stake.Pay(units) + 0.37m * i, 2);
+                    var run = Generate(m, target);
+                    var shown = Shown(m);
+                    var check = SlotFixture.Create(layout, bet: 10 + seed);
+                    decimal pays = check.CheckWinningLines(shown);
+
+                    Assert.True(pays <= target, $"{layout} seed {seed}: board pays {pays} above {target}");
+                    Assert.Equal(m.FinalPayout, pays);
+                    Assert.Equal(m.fillLinesIndex, check.fillLinesIndex);
+                    Assert.Equal(m.lineSize, check.lineSize);
+                    Assert.Equal(pays == 0 ? [] : new[] { pays }, run.Reported);
+                    Assert.Equal(0, Count(shown, m.placeHolder));
+                    if (whole) { total++; if (pays == target) accepted++; }
+                    m.FinalPayout = 0;
+                }
+            }
+        // Most reachable wins are laid exactly.
+        Assert.True(accepted * 2 > total, $"{accepted} of {total} exact");
+    }
+
+    [Fact]
+    public void An_exact_hit_is_accepted_at_once_and_shortfalls_only_after_the_tolerance_grows()
+    {
+        // One entry of x10 at 1 a line: every try pays 10, 20, … exactly, so the try count shows the tolerance.
+        var table = new List<Sym> { new(0, 10, 3) };
+        var exact = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        Generate(exact, 10m);
+        Assert.Equal(1, exact.LastTryCount);
+        Assert.Equal(10m, exact.FinalPayout);
+
+        var half = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        var run = Generate(half, 10.5m);
+        Assert.Equal(200, half.LastTryCount);
+        Assert.Equal(10m, half.FinalPayout);
+        Assert.Equal(10, run.Frames); // set-up, then one frame per 20 failed tries
+
+        var five = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        Generate(five, 15m);
+        Assert.Equal(204, five.LastTryCount);
+        Assert.Equal(10m, five.FinalPayout);
+    }
+
+    [Fact]
+    public void Nothing_fitting_shows_the_failure_and_a_board_that_wins_nothing()
+    {
+        var table = new List<Sym> { new(0, 10, 3) };
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        var run = Generate(m, 5000m);   // at most 9 lines of 10
+
+        Assert.Equal(3000, m.LastTryCount);
+        Assert.Equal(1 + 3000 / 20 - 1, run.Frames);
+        Assert.Equal("No Combination found in 3000 tries (Combination may not be possible)", m.resultSummary);
+        Assert.Empty(run.Reported);
+        Assert.Equal(0m, m.FinalPayout);
+        Assert.Empty(m.fillLinesIndex);
+        Assert.False(m.AnyLineWins(Shown(m)));
+    }
+
+    [Fact]
+    public void A_failed_search_falls_back_to_a_cached_board_that_does_not_pay_more()
+    {
+        var table = new List<Sym> { new(0, 10, 3) };
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        Generate(m, 30m, rtp: 7m);
+        var first = Shown(m);
+        Assert.Single(m.rtpBoardCache[7m]);
+
+        // Same ratio, nothing reachable: the cached board stands in and its pay is reported.
+        var again = Generate(m, 5000m, rtp: 7m);
+        Assert.Equal(30m, m.FinalPayout);
+        Assert.Equal([30m], again.Reported);
+        Assert.Equal(first, Shown(m));
+        Assert.Equal(30m, m.CheckWinningLines(m.ShownBoard));
+
+        // A cached board paying more than this round's amount is not used.
+        m.BoardgenerationFrequency = 40;
+        m.FinalPayout = 0;
+        var below = Generate(m, 5m, rtp: 7m);
+        Assert.StartsWith("No Combination found in 40 tries", m.resultSummary);
+        Assert.Empty(below.Reported);
+        Assert.False(m.AnyLineWins(Shown(m)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void No_win_builds_the_losing_board_at_once(int amount)
+    {
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, seed: amount);
+        m.resultSummary = "old";
+        var run = Generate(m, amount, rtp: 0);
+        Assert.Equal(0, run.Frames);
+        Assert.Equal(0, m.LastTryCount);
+        Assert.Equal("", m.resultSummary);
+        Assert.Empty(run.Reported);
+        Assert.False(m.AnyLineWins(Shown(m)));
+    }
+
+    [Fact]
+    public void The_losing_board_never_wins_even_with_few_symbols()
+    {
+        // Two or three pictures make the usual losing pattern repeat; it is rebuilt until nothing wins.
+        foreach (var layout in PaidLayouts)
+            foreach (int pictures in new[] { 2, 3, 8 })
+                for (int seed = 0; seed < 25; seed++)
+                {
+                    var table = new List<Sym> { new(0, 2, 3), new(1, 3, 3) };
+                    var m = SlotFixture.Create(layout, table, pictures: pictures, seed: seed);
+                    m.isFreeSpin = seed % 2 == 0;
+                    m.noWinBoard();
+                    var shown = Shown(m);
+                    Assert.False(m.AnyLineWins(shown), $"{layout} with {pictures} pictures, seed {seed}");
+                    Assert.Equal(0m, m.CheckWinningLines(shown));
+                    Assert.Equal(m.isFreeSpin, Count(shown, m.scatterSymbol) is 3 or 4);
+                }
+    }
+
+    [Fact]
+    public void A_spin_that_grants_free_spins_carries_scatters_and_reports_the_whole_win()
+    {
+        for (int seed = 0; seed < 10; seed++)
+        {
+            var m = SlotFixture.Create(mainLogic.BoardLayout.Layout5x5, bet: 14, seed: seed);
+            m.isFreeSpin = true;
+            m.basePayout = 5m;
+            m.correctFreeSPinpayout = 12m;
+            m.SetMainBalance(100m);
+            var run = Generate(m, 5m, rtp: 17m / 14);
+
+            var shown = Shown(m);
+            Assert.Equal(5m, m.FinalPayout);
+            Assert.Equal([17m], run.Reported);
+            Assert.Equal(105m, m.MainBalance);
+            Assert.Equal("105.00", m.userWalletText);
+            Assert.InRange(Count(shown, m.scatterSymbol), 3, 4);
+            Assert.Equal(5m, SlotFixture.Create(mainLogic.BoardLayout.Layout5x5, bet: 14).CheckWinningLines(shown));
+        }
+    }
+
+    [Fact]
+    public void A_free_spin_board_adds_its_win_to_the_balance_and_reports_nothing()
+    {
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, bet: 9);
+        m.SetMainBalance(50m);
+        var run = Generate(m, 8m, freeSpinInstance: true);
+        Assert.Equal(8m, m.FinalPayout);
+        Assert.Empty(run.Reported);
+        Assert.Equal(58m, m.MainBalance);
+        Assert.Equal(0, Count(Shown(m), m.scatterSymbol));
+        Assert.Equal(m.summaryDetails, m.resultSummary);
+    }
+
+    [Fact]
+    public void One_seed_gives_one_board()
+    {
+        int[,] Board(int seed)
+        {
+            var m = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, bet: 12, seed: seed);
+            Generate(m, 17m);
+            return Shown(m);
+        }
+        Assert.Equal(Board(42), Board(42));
+        Assert.NotEqual(Board(42), Board(43));
+    }
+
+    [Fact]
+    public void Fillers_never_extend_or_start_a_run_when_every_symbol_is_in_the_win()
+    {
+        // The only table symbol is in the combination, so no symbol is left to lose with.
+        using var log = Log.Capture();
+        for (int seed = 0; seed < 20; seed++)
+        {
+            var table = new List<Sym> { new(0, 4, 3), new(0, 9, 4), new(0, 20, 5) };
+            var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, pictures: 3, bet: 9, seed: seed);
+            var run = Generate(m, 8m);
+            Assert.Empty(m.losingImages);
+            Assert.Equal(8m, m.FinalPayout);
+            Assert.Equal(8m, SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, pictures: 3, bet: 9).CheckWinningLines(Shown(m)));
+            Assert.Equal([8m], run.Reported);
+        }
+        Assert.True(log.Contains("uses every symbol"));
+    }
+
+    public static TheoryData<string, mainLogic.BoardLayout, int, int, decimal> Misfits => new()
+    {
+        { "stake of zero", mainLogic.BoardLayout.Layout3x5, 8, 0, 20m },
+        { "no paylines", mainLogic.BoardLayout.Layout6x6, 8, 10, 20m },
+        { "no pictures", mainLogic.BoardLayout.Layout3x5, 0, 10, 20m },
+        { "one picture", mainLogic.BoardLayout.Layout3x5, 1, 9, 20m },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misfits))]
+    public void Misfit_screens_end_with_a_board_and_no_report(string name, mainLogic.BoardLayout layout, int pictures, int bet, decimal amount)
+    {
+        using var log = Log.Capture();
+        var m = SlotFixture.Create(layout, pictures: pictures, bet: bet);
+        var run = Generate(m, amount, rtp: 2m);
+        Assert.True(m.boardFound, name);
+        Assert.Empty(run.Reported);
+        Assert.Equal(0m, m.FinalPayout);
+        Assert.Contains(log.Entries, e => e.Level != LogLevel.Debug);
+    }
+
+    [Fact]
+    public void Each_frame_runs_at_most_twenty_tries()
+    {
+        var table = new List<Sym> { new(0, 10, 3) };
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+        var routine = m.fillReelsResultImages(1m, 10.5m, false);
+        Assert.True(routine.MoveNext());     // set-up
+        Assert.Equal(0, m.LastTryCount);
+        for (int frame = 1; frame < 10; frame++)
+        {
+            Assert.True(routine.MoveNext());
+            Assert.False(m.boardFound);
+        }
+        Assert.False(routine.MoveNext());    // the 200th try is accepted in the tenth frame
+        Assert.True(m.boardFound);
+        Assert.Equal(200, m.LastTryCount);
+    }
+}

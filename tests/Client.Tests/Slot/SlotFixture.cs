@@ -1,0 +1,63 @@
+using System.Collections;
+using Client.Games.Slot;
+using Sym = Client.Games.Slot.SlotCombinationCalculation.Symbol;
+
+namespace Client.Tests.Slot;
+
+/// <summary>A slot screen without a scene: layout, pictures, symbol table and bet.</summary>
+internal static class SlotFixture
+{
+    /// <summary>A table of the usual shape: symbols 0..5, runs of 3, 4 and 5 where the board is wide enough.</summary>
+    public static List<Sym> StandardTable(int columns)
+    {
+        var table = new List<Sym>();
+        int[] baseMultipliers = [2, 3, 5, 8, 12, 20];
+        for (int id = 0; id < baseMultipliers.Length; id++)
+            for (int run = 3; run <= columns; run++)
+                table.Add(new Sym(id, baseMultipliers[id] * (run - 2), run));
+        return table;
+    }
+
+    public static mainLogic Create(mainLogic.BoardLayout layout, List<Sym>? table = null, int pictures = 8,
+        int bet = 9, int seed = 1, int maxLines = 9)
+    {
+        var (rows, columns) = Paylines.Size(layout);
+        var calc = new SlotCombinationCalculation { symbols = table ?? StandardTable(columns), maxLines = maxLines };
+        var m = new mainLogic
+        {
+            MyBoardLayout = (int)layout,
+            row = rows,
+            coloumn = columns,
+            ImageRef = Enumerable.Range(0, pictures).Select(i => (object?)("symbol" + i)).ToList(),
+            betsData = [bet],
+            slotCalulationHelper = calc,
+            Rng = new Random(seed),
+        };
+        calc.slotLogic = m;
+        m.initializeLinesContent();
+        return m;
+    }
+
+    /// <summary>Runs a routine to its end by hand; returns the number of frames it waited.</summary>
+    public static int Drain(IEnumerator routine)
+    {
+        int frames = 0;
+        while (routine.MoveNext())
+        {
+            Assert.Null(routine.Current);
+            frames++;
+            Assert.True(frames < 1000, "the routine does not end");
+        }
+        return frames;
+    }
+
+    /// <summary>A grid from rows of symbol ids.</summary>
+    public static int[,] Board(params int[][] rows)
+    {
+        var board = new int[rows.Length, rows[0].Length];
+        for (int r = 0; r < rows.Length; r++)
+            for (int c = 0; c < rows[r].Length; c++)
+                board[r, c] = rows[r][c];
+        return board;
+    }
+}
