@@ -1,0 +1,123 @@
+namespace Engine;
+
+/// <summary>
+/// Everything that lives in the running engine: scene objects, behaviours, routines, delayed
+/// calls, the clock and the scenes. One world is current at a time; the static facades
+/// (<see cref="GameObject.Find"/>, <see cref="Time"/>, <see cref="SceneManager"/>) read it.
+/// </summary>
+internal sealed class World
+{
+    private static World _current = new();
+
+    public static World Current => _current;
+
+    internal static void MakeCurrent(World world) => _current = world;
+
+    public readonly TimeState Time = new();
+    public readonly List<GameObject> Objects = new();
+    public readonly List<Behaviour> Behaviours = new();
+    public readonly RoutineScheduler Routines = new();
+    public readonly InvokeScheduler Invokes = new();
+    public readonly SceneState Scenes;
+    public readonly List<(object Target, double Due)> PendingDestroys = new();
+
+    /// <summary>Set while a frame is running (between the clock step and the end of frame).</summary>
+    public bool InFrame;
+
+    /// <summary>Set while end-of-frame routines and destroys run.</summary>
+    public bool InEndOfFrame;
+
+    private int _batchDepth;
+    private readonly List<GameObject> _batched = new();
+    private int _nextId;
+
+    public World() => Scenes = new SceneState(this);
+
+    public int NextId() => ++_nextId;
+
+    public bool Batching => _batchDepth > 0;
+
+    public void BeginBatch() => _batchDepth++;
+
+    /// <summary>Ends an activation batch; the outermost end wakes what was deferred, in creation order.</summary>
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        while (_batched.Count > 0)
+        {
+            var items = _batched.ToArray();
+            _batched.Clear();
+            foreach (var go in items) go.RefreshSelf();
+        }
+    }
+
+    public void Defer(GameObject go)
+    {
+        if (!_batched.Contains(go)) _batched.Add(go);
+    }
+
+    public void ScheduleDestroy(object target, float delay)
+    {
+        if (delay <= 0)
+        {
+            if (target is GameObject go) go.MarkDestroyPending();
+            else if (target is Component c) c.DestroyRequested = true;
+        }
+        PendingDestroys.Add((target, delay <= 0 ? double.NegativeInfinity : Time.Time + delay));
+    }
+
+    /// <summary>Carries out the destroys that are due (end of frame).</summary>
+    public void ProcessDestroys()
+    {
+        if (PendingDestroys.Count == 0) return;
+        var now = Time.Time;
+        var due = new List<object>();
+        PendingDestroys.RemoveAll(p =>
+        {
+            if (p.Due > now) return false;
+            due.Add(p.Target);
+            return true;
+        });
+        foreach (var target in due) DestroyNow(target);
+    }
+
+    public static void DestroyNow(object target)
+    {
+        switch (target)
+        {
+            case GameObject go:
+                go.DestroyNow();
+                break;
+            case Component c when c.IsAlive:
+                if (c is Behaviour b) b.DestroyNow();
+                c.Destroyed = true;
+                c.GameObject.RemoveComponent(c);
+                c.GameObject.World.NeedsCompact = true;
+                break;
+        }
+    }
+
+    /// <summary>Drops destroyed entries from the behaviour list.</summary>
+    public bool NeedsCompact;
+
+    public void Compact()
+    {
+        if (!NeedsCompact) return;
+        NeedsCompact = false;
+        Behaviours.RemoveAll(b => b.Destroyed || !b.HasObject || !b.GameObject.IsAlive);
+        Objects.RemoveAll(o => !o.IsAlive);
+    }
+
+    /// <summary>Calls one lifecycle method, logging (never rethrowing) what it throws.</summary>
+    public static void Call(Behaviour b, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { LogFault(b, what, e); }
+    }
+
+    public static void LogFault(Behaviour b, string what, Exception e)
+    {
+        var name = b.HasObject ? b.GameObject.Name : "?";
+        Log.Error($"{what} of {b.GetType().Name} on '{name}' failed: {e}");
+    }
+}
