@@ -7,8 +7,9 @@ namespace Engine;
 
 /// <summary>
 /// Blanks secrets before text reaches the log: the values of every key whose name contains
-/// password, token, secret, key, salt or otp (any case), at any depth of a JSON text, and in
-/// form-encoded text ("a=b&amp;token=x"). Other text is returned unchanged.
+/// password, token, secret, key, salt or otp (any case), at any depth of a JSON text (and inside
+/// text values that carry a query, such as "https://h/send?apikey=x"), and in form-encoded text
+/// ("a=b&amp;token=x"). Other text is returned unchanged.
 /// </summary>
 public static partial class LogRedaction
 {
@@ -76,6 +77,11 @@ public static partial class LogRedaction
                 w.WriteStartArray();
                 foreach (var item in el.EnumerateArray()) WriteRedacted(w, item);
                 w.WriteEndArray();
+                break;
+            case JsonValueKind.String:
+                // A text value may itself be an address or form with secrets in its query.
+                var text = el.GetString()!;
+                if (text.Contains('=')) w.WriteStringValue(RedactForm(text)); else el.WriteTo(w);
                 break;
             default:
                 el.WriteTo(w);

@@ -9,6 +9,8 @@ public class LogRedactionTests
     [InlineData("""{"setting":{"razor_secret_key":{"a":1},"payumoney_salt":5,"default_otp":"1234","sw_password":null,"upi_id":"x@y"}}""",
                 """{"setting":{"razor_secret_key":"***","payumoney_salt":"***","default_otp":"***","sw_password":null,"upi_id":"x@y"}}""")]
     [InlineData("""[{"TOKEN":"a"},["b",{"apiKey":"c"}]]""", """[{"TOKEN":"***"},["b",{"apiKey":"***"}]]""")]
+    [InlineData("""{"sms_url":"https://sms.example/send?user=a&apikey=K1&to=","note":"a=b"}""",
+                """{"sms_url":"https://sms.example/send?user=a&apikey=***&to=","note":"a=b"}""")]
     [InlineData("user_id=7&token=abc%20d&game_id=3", "user_id=7&token=***&game_id=3")]
     [InlineData("https://h/api?password=x&n=1", "https://h/api?password=***&n=1")]
     [InlineData("plain text with no secrets", "plain text with no secrets")]

@@ -126,7 +126,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     private static async Task WriteResponse(NetworkStream stream, LoopbackResponse response)
     {
-        var body = response.BodyBytes ?? Encoding.UTF8.GetBytes(response.Body);
+        // 204 and 304 replies never carry a body.
+        var body = response.Status is 204 or 304 ? [] : response.BodyBytes ?? Encoding.UTF8.GetBytes(response.Body);
         var reason = response.Reason.Length > 0 ? response.Reason : DefaultReason(response.Status);
         var head = new StringBuilder();
         head.Append("HTTP/1.1 ").Append(response.Status).Append(' ').Append(reason).Append("\r\n");
