@@ -147,6 +147,24 @@ public sealed class ApiManagerTests : CoreFixture
         Assert.Equal("/api//User/aviatorHistory", _server.Requests[1].Target);
     }
 
+    private sealed class TwoPosts : Behaviour
+    {
+        public string Base = "";
+        public Wallet? First, Second;
+        public int StartedFrame = -1, MainThread, FirstThread, SecondThread;
+
+        protected override void Update()
+        {
+            if (StartedFrame >= 0) return;
+            StartedFrame = Time.FrameCount;
+            MainThread = Environment.CurrentManagedThreadId;
+            _ = Run("first", w => { First = w; FirstThread = Environment.CurrentManagedThreadId; });
+            _ = Run("second", w => { Second = w; SecondThread = Environment.CurrentManagedThreadId; });
+        }
+
+        private async Task Run(string path, Action<Wallet> done) => done(await APIManager.Instance!.Post<Wallet>(Base + path, Fields()));
+    }
+
     [Fact]
     public void Two_posts_started_in_one_frame_complete_each_with_its_own_record()
     {
@@ -155,18 +173,21 @@ public sealed class ApiManagerTests : CoreFixture
             var slow = r.Target == "/first";
             return new LoopbackResponse(200, $$"""{"message":"{{r.Target}}","code":{{(slow ? 1 : 2)}}}""") { Delay = TimeSpan.FromMilliseconds(slow ? 300 : 0) };
         });
-        var mainThread = 0;
-        var (a, b) = MainThreadPump.Run(async () =>
-        {
-            mainThread = Environment.CurrentManagedThreadId;
-            var first = Api().Post<Wallet>(_server.BaseUrl + "first", Fields());
-            var second = Api().Post<Wallet>(_server.BaseUrl + "second", Fields());
-            var results = await Task.WhenAll(first, second);
-            Assert.Equal(mainThread, Environment.CurrentManagedThreadId);
-            return (results[0], results[1]);
-        });
-        Assert.Equal(("/first", 1), (a.message, a.code));
-        Assert.Equal(("/second", 2), (b.message, b.code));
+        using var host = new Engine.Hosting.HeadlessHost();
+        var kept = new GameObject("api").AddComponent<APIManager>();
+        var later = new GameObject("api2");
+        later.AddComponent<APIManager>();
+        var posts = new GameObject("screen").AddComponent<TwoPosts>();
+        posts.Base = _server.BaseUrl;
+
+        host.PumpUntil(() => posts.First != null && posts.Second != null);
+
+        Assert.Same(kept, APIManager.Instance);
+        Assert.False(later.IsAlive);
+        Assert.Equal(("/first", 1), (posts.First!.message, posts.First.code));
+        Assert.Equal(("/second", 2), (posts.Second!.message, posts.Second.code));
+        Assert.Equal((posts.MainThread, posts.MainThread), (posts.FirstThread, posts.SecondThread));
+        Assert.Equal(2, _server.Requests.Count);
     }
 
     [Fact]

@@ -122,4 +122,19 @@ public sealed class FormPostAndUtilitiesTests : CoreFixture
         Assert.Equal(["a", "b", "t", "t", "t", "t", "nested"], ran);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
+
+    [Fact]
+    public void Dispatchers_drain_every_frame_and_the_first_is_kept()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var first = new GameObject("d1").AddComponent<MainThreadDispatcher>();
+        var second = new GameObject("d2").AddComponent<MainThreadDispatcher>();
+        host.Step();
+        var ran = 0;
+        MainThreadDispatcher.Enqueue(() => ran++);
+        host.Step();
+        Assert.Equal(1, ran);
+        Assert.Same(first, MainThreadDispatcher.Instance);
+        Assert.True(second.IsAlive);
+    }
 }

@@ -12,12 +12,11 @@ namespace Client.Core.Net;
 /// access token in the header "Token" and completes with the reply mapped onto T by the JSON
 /// reader. A status of 200 to 299 or 304 is a success; every other outcome faults the task with a
 /// <see cref="RestRequestException"/> after logging why, so the caller's code after its await does
-/// not run. Awaits started on the main thread resume there.
+/// not run. Awaits started on the main thread resume there. A long-lived service: the first
+/// instance is kept across scenes (<c>APIManager.Instance</c>); a later one destroys its own object.
 /// </summary>
-public sealed class APIManager
+public sealed class APIManager : KeepFirst<APIManager>
 {
-    public static APIManager? Instance { get; private set; }
-
     public Task<T> Post<T>(string url, FormData form) => Send<T>(url, form);
 
     public Task<T> PostRaw<T>(string url, FormData form) => Send<T>(url, form, raw: true);
