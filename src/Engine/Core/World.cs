@@ -20,6 +20,7 @@ internal sealed class World
     public readonly InvokeScheduler Invokes = new();
     public readonly SceneState Scenes;
     public readonly List<(object Target, double Due)> PendingDestroys = new();
+    public Content.IContentService Content = new Content.LocalContentService();
 
     /// <summary>Set while a frame is running (between the clock step and the end of frame).</summary>
     public bool InFrame;
