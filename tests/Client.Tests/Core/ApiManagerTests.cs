@@ -253,6 +253,19 @@ public sealed class ApiManagerTests : CoreFixture
         Preferences.Reload();
         Assert.Equal("250.75", Preferences.GetString("wallet"));
         Assert.Equal("/api/User/wallet", _server.Requests[1].Target);
+
+        // The fire-and-forget refresh names the user "user_id" and logs the outcome.
+        _server.Respond(LoopbackResponse.Json("""{"message":"stale","wallet":"1","code":500}"""));
+        using var log = Log.Capture();
+        MainThreadPump.Run(async () =>
+        {
+            Configuration.GetProfileWallet();
+            while (!log.Contains("RES_Check RES+Code500")) await Task.Delay(5);
+        });
+        Assert.True(log.Contains("RES_Check Error_new:stale"));
+        Assert.StartsWith("--", _server.Requests[2].BodyText);
+        Assert.Contains("name=\"user_id\"", _server.Requests[2].BodyText);
+        Assert.Equal("250.75", Preferences.GetString("wallet"));
     }
 }
 

@@ -44,6 +44,12 @@ public static class Configuration
         ReportProblemOnce(settings);
     }
 
+    /// <summary>
+    /// Reads the settings now (at start) and reports, once, what is wrong with them. True when
+    /// they are usable.
+    /// </summary>
+    public static bool CheckSettings() => Settings.IsValid;
+
     /// <summary>Whether requests may be sent: the settings hold a well-formed access token and both addresses.</summary>
     public static bool CanSendRequests => Settings.IsValid;
 
