@@ -52,8 +52,6 @@ public sealed class DesktopUrlOpener : IUrlOpener
             {
                 start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
                 start.ArgumentList.Add(url);
-                start.RedirectStandardOutput = true;
-                start.RedirectStandardError = true;
             }
             using var process = Process.Start(start);
             return process != null;
