@@ -9,7 +9,7 @@ public static class Time
     private static TimeState S => World.Current.Time;
 
     /// <summary>Scaled seconds since the previous frame (the fixed step inside fixed updates).</summary>
-    public static float DeltaTime => S.InFixedUpdate ? S.FixedDeltaTime * S.TimeScale : S.DeltaTime;
+    public static float DeltaTime => S.InFixedUpdate ? S.FixedDeltaTime : S.DeltaTime;
 
     /// <summary>Seconds since the previous frame, ignoring <see cref="TimeScale"/>.</summary>
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
@@ -40,6 +40,16 @@ public static class Time
         set => S.FixedDeltaTime = value > 0 ? value : S.FixedDeltaTime;
     }
 
+    /// <summary>
+    /// The most scaled time one frame feeds to the fixed-update accumulator (a long stall runs at
+    /// most this much catch-up, 1/3 s by default).
+    /// </summary>
+    public static float MaximumDeltaTime
+    {
+        get => S.MaximumDeltaTime;
+        set => S.MaximumDeltaTime = value > 0 ? value : S.MaximumDeltaTime;
+    }
+
     internal static double TimeExact => S.Time;
     internal static double RealtimeExact => S.RealtimeNow();
 }
@@ -54,6 +64,7 @@ internal sealed class TimeState
     public int FrameCount;
     public float TimeScale = 1f;
     public float FixedDeltaTime = 0.02f;
+    public float MaximumDeltaTime = 1f / 3f;
     public double FixedAccumulator;
     public bool InFixedUpdate;
     public Func<double> RealtimeNow = () => 0;

@@ -125,7 +125,7 @@ public sealed class EngineLoop : IDisposable
             RunSystems(FramePhase.Input);
 
             RunStarts();
-            t.FixedAccumulator += t.DeltaTime;
+            t.FixedAccumulator += Math.Min(t.DeltaTime, t.MaximumDeltaTime);
             if (t.FixedAccumulator >= t.FixedDeltaTime)
             {
                 t.InFixedUpdate = true;
@@ -187,13 +187,15 @@ public sealed class EngineLoop : IDisposable
             if (b.Awoken && !b.Destroyed && b.GameObject.ActiveInHierarchy) b.RunPause(paused);
     }
 
-    /// <summary>Sends the quit notice to every woken behaviour (once) and asks the host to stop.</summary>
+    /// <summary>Sends the quit notice to every woken behaviour (once), saves unsaved preferences and asks the host to stop.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         foreach (var b in _world.Behaviours.ToArray())
             if (b.Awoken && !b.Destroyed) b.RunQuit();
+        try { Preferences.Flush(); }
+        catch (Exception e) { Log.Error("Saving preferences at quit failed: " + e.Message); }
     }
 
     public void Dispose()

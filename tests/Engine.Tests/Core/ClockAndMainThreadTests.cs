@@ -51,6 +51,18 @@ public class ClockAndMainThreadTests : IDisposable
         _host.Step();
         Assert.InRange(c.Fixed - before, 4, 6);
 
+        _host.FrameTime = 5f; // a long stall catches up at most a third of a second
+        before = c.Fixed;
+        _host.Step();
+        Assert.InRange(c.Fixed - before, 15, 17);
+
+        _host.FrameTime = 1f / 60f;
+        Time.TimeScale = 2;
+        before = c.Fixed;
+        _host.Run(1f);
+        Assert.InRange(c.Fixed - before, 98, 101);
+        Assert.Equal(0.02f, c.FixedDelta);
+
         Time.TimeScale = 0;
         before = c.Fixed;
         _host.Run(1f);
