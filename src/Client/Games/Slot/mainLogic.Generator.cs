@@ -37,6 +37,9 @@ public partial class mainLogic
     /// <summary>Tries the last generation used (0 when it tried nothing).</summary>
     internal int LastTryCount { get; private set; }
 
+    /// <summary>Tries of the last generation that paid right but could not be finished without changing the win.</summary>
+    internal int LastFillRejections { get; private set; }
+
     /// <summary>Tries per frame before the generator yields.</summary>
     internal const int TriesPerFrame = 20;
     /// <summary>Failed tries with an exact hit before the tolerance starts to grow by 1 a try.</summary>
@@ -62,6 +65,7 @@ public partial class mainLogic
         boardFound = false;
         currentLines.Clear();
         LastTryCount = 0;
+        LastFillRejections = 0;
         int scatterCount = Rng.Next(3, 5);
         SetSpecialSymbols();
 
@@ -167,9 +171,14 @@ public partial class mainLogic
             toleranceCount++;
             if (toleranceCount >= ExactTries) tolerance += 1;
 
-            if (stake.Compare(units, moneyToGiveRound) <= 0
-                && stake.ShortfallTimesLines(units, moneyToGiveRound) <= tolerance * stake.Lines
-                && fill.Complete(board, scatterCount))
+            bool pays = stake.Compare(units, moneyToGiveRound) <= 0
+                && stake.ShortfallTimesLines(units, moneyToGiveRound) <= tolerance * stake.Lines;
+            if (pays && !fill.Complete(board, scatterCount))
+            {
+                pays = false;
+                LastFillRejections++;
+            }
+            if (pays)
             {
                 LastTryCount = tries + 1;
                 FinalPayout = pay;
