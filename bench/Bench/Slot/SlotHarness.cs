@@ -158,7 +158,7 @@ internal static class SlotHarness
         var m = new mainLogic
         {
             MyBoardLayout = (int)layout, row = rows, coloumn = columns,
-            ImageRef = Enumerable.Range(0, 8).Select(i => (object?)i).ToList(),
+            ImageRef = Enumerable.Range(0, 8).Select(i => Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "symbol" + i))).ToList(),
             betsData = [bet], slotCalulationHelper = calc,
         };
         calc.slotLogic = m;

@@ -253,22 +253,4 @@ public class BoardGeneratorTests
         Assert.Equal(0m, m.FinalPayout);
         Assert.Contains(log.Entries, e => e.Level != LogLevel.Debug);
     }
-
-    [Fact]
-    public void Each_frame_runs_at_most_twenty_tries()
-    {
-        var table = new List<Sym> { new(0, 10, 3) };
-        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
-        var routine = m.fillReelsResultImages(1m, 10.5m, false);
-        Assert.True(routine.MoveNext());     // set-up
-        Assert.Equal(0, m.LastTryCount);
-        for (int frame = 1; frame < 10; frame++)
-        {
-            Assert.True(routine.MoveNext());
-            Assert.False(m.boardFound);
-        }
-        Assert.False(routine.MoveNext());    // the 200th try is accepted in the tenth frame
-        Assert.True(m.boardFound);
-        Assert.Equal(200, m.LastTryCount);
-    }
 }

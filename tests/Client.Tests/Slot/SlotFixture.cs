@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Games.Slot;
+using Engine.Graphics;
 using Sym = Client.Games.Slot.SlotCombinationCalculation.Symbol;
 
 namespace Client.Tests.Slot;
@@ -28,7 +29,7 @@ internal static class SlotFixture
             MyBoardLayout = (int)layout,
             row = rows,
             coloumn = columns,
-            ImageRef = Enumerable.Range(0, pictures).Select(i => (object?)("symbol" + i)).ToList(),
+            ImageRef = Pictures(pictures),
             betsData = [bet],
             slotCalulationHelper = calc,
             Rng = new Random(seed),
@@ -37,6 +38,9 @@ internal static class SlotFixture
         m.initializeLinesContent();
         return m;
     }
+
+    public static List<Sprite> Pictures(int count) =>
+        Enumerable.Range(0, count).Select(i => Sprite.Create(new Texture(1, 1, "symbol" + i))).ToList();
 
     /// <summary>Runs a routine to its end by hand; returns the number of frames it waited.</summary>
     public static int Drain(IEnumerator routine)

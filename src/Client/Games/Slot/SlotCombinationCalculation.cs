@@ -7,7 +7,7 @@ namespace Client.Games.Slot;
 /// comes within 95% of the win, otherwise the closest combination from below with the fewest
 /// entries. Also owns the symbol table that the win check reads.
 /// </summary>
-public class SlotCombinationCalculation
+public class SlotCombinationCalculation : Behaviour
 {
     /// <summary>One table entry: a run of exactly <see cref="Combination"/> cells of
     /// <see cref="ImageIndex"/> on a payline pays <see cref="Multiplier"/> × the bet per line.</summary>

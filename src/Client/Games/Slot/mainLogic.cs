@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.Graphics;
 
 namespace Client.Games.Slot;
 
@@ -9,7 +10,7 @@ namespace Client.Games.Slot;
 /// a board that pays the win the server chose. Other parts of the screen (spin sequence, reels,
 /// server link, free spins) live in further parts of this class.
 /// </summary>
-public partial class mainLogic
+public partial class mainLogic : Behaviour
 {
     public enum BoardLayout
     {
@@ -29,7 +30,9 @@ public partial class mainLogic
     public int coloumn = 5;
 
     /// <summary>The symbol pictures in id order; their count fixes the special ids.</summary>
-    public List<object?> ImageRef = new();
+    public List<Sprite> ImageRef = new();
+    public Sprite? wildIm;
+    public Sprite? scatterIm;
     public int placeHolder;
     public int wildSymbol;
     public int scatterSymbol;

@@ -1,0 +1,66 @@
+using Client.Games.Slot;
+using Engine;
+using Engine.Hosting;
+using Sym = Client.Games.Slot.SlotCombinationCalculation.Symbol;
+
+namespace Client.Tests.Slot;
+
+/// <summary>The generator as a routine of the screen's behaviour, stepped frame by frame.</summary>
+public sealed class GeneratorRoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly mainLogic _slot;
+
+    public GeneratorRoutineTests()
+    {
+        var screen = new GameObject("SlotMachine");
+        _slot = screen.AddComponent<mainLogic>();
+        var calc = screen.AddComponent<SlotCombinationCalculation>();
+        calc.symbols = [new Sym(0, 10, 3)];
+        calc.slotLogic = _slot;
+        _slot.MyBoardLayout = (int)mainLogic.BoardLayout.Layout3x5;
+        _slot.row = 3;
+        _slot.coloumn = 5;
+        _slot.ImageRef = SlotFixture.Pictures(6);
+        _slot.betsData = [9];
+        _slot.slotCalulationHelper = calc;
+        _slot.Rng = new Random(5);
+        _slot.initializeLinesContent();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Tries_are_spread_over_frames_twenty_at_a_time()
+    {
+        // Every try pays 10 of 10.5: accepted on try 200, once the tolerance has grown to 1.
+        var routine = _slot.StartRoutine(_slot.fillReelsResultImages(10.5m / 9, 10.5m, false));
+        Assert.False(_slot.boardFound);     // set-up ran; the first tries wait for the next frame
+        Assert.Equal(0, _slot.LastTryCount);
+
+        _host.Step(9);                      // tries 1..180
+        Assert.False(_slot.boardFound);
+        Assert.False(routine.IsDone);
+
+        _host.Step();                       // tries 181..200
+        Assert.True(_slot.boardFound);
+        Assert.True(routine.IsDone);
+        Assert.Equal(200, _slot.LastTryCount);
+        Assert.Equal(10m, _slot.FinalPayout);
+    }
+
+    [Fact]
+    public void A_hopeless_win_ends_150_frames_later_with_the_losing_board()
+    {
+        var reported = new List<decimal>();
+        _slot.payoutReporter = reported.Add;
+        _slot.StartRoutine(_slot.fillReelsResultImages(1000m, 9000m, false));
+        int frames = 0;
+        while (!_slot.boardFound && frames < 1000) { _host.Step(); frames++; }
+        // Set-up in the starting frame, then 3000 tries at 20 a frame.
+        Assert.Equal(3000 / 20, frames);
+        Assert.StartsWith("No Combination found", _slot.resultSummary);
+        Assert.Empty(reported);
+        Assert.False(_slot.AnyLineWins(_slot.ShownBoard));
+    }
+}
