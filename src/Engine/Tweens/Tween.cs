@@ -64,6 +64,8 @@ public abstract class Tween
 
     internal bool Started => _started;
 
+    internal void SetLoopsInternal(int loops) => LoopCount = loops;
+
     public void Pause() => _paused = true;
 
     public void Play() => _paused = false;

@@ -5,7 +5,8 @@ internal static class TweenTargets
 {
     public static bool IsAlive(object? target) => target switch
     {
-        null => true,
+        Component c => c.IsAlive,
+        GameObject go => go.IsAlive,
         _ => true,
     };
 }

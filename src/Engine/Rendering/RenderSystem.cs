@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Platform;
+using Engine.UI;
+
+namespace Engine.Rendering;
+
+/// <summary>Maps world positions through the main camera into window pixels.</summary>
+internal sealed class WorldDrawContext
+{
+    public IRenderer Renderer = null!;
+    public Camera Camera = null!;
+    private readonly Vector2[] _line = new Vector2[2];
+
+    public Vector2 ToWindow(Vector3 world)
+    {
+        var s = Camera.WorldToScreenPoint(world);
+        return Screen.ScreenToWindow(new Vector2(s.X, s.Y));
+    }
+
+    public bool InFront(Vector3 world) => Camera.Orthographic || Camera.WorldToScreenPoint(world).Z > Camera.NearClip;
+
+    public void DrawQuad(Texture texture, RectF source, Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, Color tint)
+    {
+        if (!InFront(tl) || !InFront(tr) || !InFront(br) || !InFront(bl)) return;
+        var a = ToWindow(tl);
+        var b = ToWindow(tr);
+        var c = ToWindow(br);
+        var d = ToWindow(bl);
+        const float eps = 0.01f;
+        if (MathF.Abs(a.Y - b.Y) < eps && MathF.Abs(d.Y - c.Y) < eps && MathF.Abs(a.X - d.X) < eps && MathF.Abs(b.X - c.X) < eps && b.X > a.X && d.Y > a.Y)
+        {
+            Renderer.DrawTexture(texture, source, new RectF(a.X, a.Y, b.X - a.X, d.Y - a.Y), Vector2.Zero, 0f, tint);
+            return;
+        }
+        Renderer.DrawTextureQuad(texture, source, a, b, c, d, tint);
+    }
+
+    public void DrawLine(Vector3 from, Vector3 to, float worldWidth, Color color)
+    {
+        if (!InFront(from) || !InFront(to)) return;
+        var mid = (from + to) * 0.5f;
+        var ppu = Camera.PixelsPerUnit(Camera.WorldToScreenPoint(mid).Z) * Screen.Scale;
+        _line[0] = ToWindow(from);
+        _line[1] = ToWindow(to);
+        Renderer.DrawLine(_line[0], _line[1], MathF.Max(1f, worldWidth * ppu), color);
+    }
+}
+
+/// <summary>
+/// Draws a frame (render phase): the world through the main camera (sprites, lines and
+/// world-space canvases by sorting order), then screen-space canvases by sorting order, then the
+/// toast. Does nothing without a renderer (headless).
+/// </summary>
+public static class RenderSystem
+{
+    private static readonly WorldDrawContext World = new();
+    private static readonly UiDrawContext Ui = new();
+    private static readonly List<(int Order, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
+
+    /// <summary>Colour of the letterbox bars and of the screen where nothing is drawn.</summary>
+    public static Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>Counts renderer calls of the last frame (diagnostics, tests).</summary>
+    public static int LastFrameItems { get; private set; }
+
+    public static void Render()
+    {
+        var r = Devices.Renderer;
+        if (r == null) return;
+        if (r.Width != Screen.WindowWidth || r.Height != Screen.WindowHeight) Screen.SetWindowSize(r.Width, r.Height);
+        var cam = Camera.Main;
+        r.BeginFrame(ClearColor);
+        try { Draw(r, cam); }
+        finally { r.EndFrame(); }
+    }
+
+    /// <summary>Issues the frame's drawing calls into <paramref name="r"/> (without begin/end).</summary>
+    internal static void Draw(IRenderer r, Camera? cam)
+    {
+        var items = 0;
+        var scale = Screen.Scale;
+        var o = Screen.Offset;
+        var area = new RectF(o.X, o.Y, Screen.Width * scale, Screen.Height * scale);
+        r.PushClip(area);
+        try
+        {
+            if (cam != null && cam.BackgroundColor.A > 0) r.FillRect(area, cam.BackgroundColor);
+            if (cam != null) items += DrawWorld(r, cam);
+            items += DrawCanvases(r, screenSpace: true, null, 0, UiSystem.ScreenItemCount);
+            items += ToastView.Draw(r);
+        }
+        finally { r.PopClip(); }
+        LastFrameItems = items;
+    }
+
+    private static int DrawWorld(IRenderer r, Camera cam)
+    {
+        World.Renderer = r;
+        World.Camera = cam;
+        WorldItems.Clear();
+        foreach (var w in WorldRenderer.Registered)
+            if (w.IsAlive && w.IsActiveAndEnabled) WorldItems.Add((w.SortingOrder, w.Sequence, w, null));
+        foreach (var c in UiSystem.OrderedRoots)
+            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled) WorldItems.Add((c.SortingOrder, c.EnableSequence, null, c));
+        WorldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        var n = 0;
+        foreach (var (_, _, w, c) in WorldItems)
+        {
+            if (w != null) { w.Draw(World); n++; }
+            else n += DrawCanvases(r, false, c, UiSystem.ScreenItemCount, UiSystem.DrawList.Count, cam);
+        }
+        return n;
+    }
+
+    private static int DrawCanvases(IRenderer r, bool screenSpace, Canvas? only, int from, int to, Camera? cam = null)
+    {
+        Ui.Renderer = r;
+        Ui.WorldSpace = !screenSpace;
+        Ui.Camera = cam;
+        var list = UiSystem.DrawList;
+        var n = 0;
+        var clipOn = false;
+        var clip = default(Rect);
+        for (var i = from; i < to && i < list.Count; i++)
+        {
+            var it = list[i];
+            if (only != null && it.Canvas != only) continue;
+            if (!it.Graphic.IsAlive) continue;
+            if (it.Clipped != clipOn || (it.Clipped && it.Clip != clip))
+            {
+                if (clipOn) r.PopClip();
+                clipOn = it.Clipped;
+                clip = it.Clip;
+                if (clipOn) r.PushClip(ClipToWindow(clip));
+            }
+            try { it.Graphic.Draw(Ui, it.Alpha); }
+            catch (Exception e) { Log.Error("Drawing " + it.Graphic + " failed: " + e.Message); }
+            n++;
+        }
+        if (clipOn) r.PopClip();
+        return n;
+    }
+
+    private static RectF ClipToWindow(Rect clip)
+    {
+        if (Ui.WorldSpace && Ui.Camera != null)
+        {
+            var a = Ui.ToWindow(new Vector3(clip.Min, 0));
+            var b = Ui.ToWindow(new Vector3(clip.Max, 0));
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+        var p = Screen.ScreenToWindow(new Vector2(clip.XMin, clip.YMax));
+        var q = Screen.ScreenToWindow(new Vector2(clip.XMax, clip.YMin));
+        return RectF.FromMinMax(Vector2.Min(p, q), Vector2.Max(p, q));
+    }
+}
+
+/// <summary>Shows queued toasts one after another, each for its own seconds of real time, above everything.</summary>
+public static class ToastView
+{
+    private static float _left;
+
+    public static ToastNotice? Current { get; private set; }
+
+    public static float FontSize { get; set; } = 26f;
+
+    /// <summary>Moves to the next toast when the shown one is over (the frame's update).</summary>
+    public static void Update(float unscaledDelta)
+    {
+        if (Current != null)
+        {
+            _left -= unscaledDelta;
+            if (_left > 0) return;
+            Current = null;
+        }
+        if (Toast.TryDequeue(out var next))
+        {
+            Current = next;
+            _left = next.Seconds;
+        }
+    }
+
+    internal static int Draw(IRenderer r)
+    {
+        var t = Current;
+        if (t == null) return 0;
+        var scale = Screen.Scale;
+        var size = FontSize * scale;
+        var text = r.MeasureText(Font.Default, t.Text, size);
+        var pad = new Vector2(24, 14) * scale;
+        var box = new Vector2(text.X, text.Y) + pad * 2;
+        var bottomCentre = Screen.ScreenToWindow(new Vector2(Screen.Width / 2f, Screen.Height * 0.12f));
+        var rect = new RectF(bottomCentre.X - box.X / 2, bottomCentre.Y - box.Y, box.X, box.Y);
+        var fade = Math.Clamp(_left / 0.25f, 0f, 1f);
+        r.FillRect(rect, new Color(0.1f, 0.1f, 0.1f, 0.85f * fade), 12 * scale);
+        var color = (t.Color ?? Color.White).WithAlpha((t.Color?.A ?? 1f) * fade);
+        r.DrawText(Font.Default, t.Text, new Vector2(rect.X + pad.X, rect.Y + pad.Y), size, color);
+        return 1;
+    }
+
+    internal static void Reset()
+    {
+        Current = null;
+        _left = 0;
+    }
+}

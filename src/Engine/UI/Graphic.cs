@@ -1,0 +1,240 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Engine.UI;
+
+/// <summary>A drawn UI element. A graphic that is a raycast target takes presses on its rectangle.</summary>
+[RequireTransform(typeof(RectTransform))]
+public abstract class Graphic : Behaviour
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Takes part in UI hit tests (presses, hovering).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Tint that a selectable's transition multiplies in (white when none).</summary>
+    internal Color TransitionTint = Color.White;
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>Draws the element; <paramref name="alpha"/> is the product of the canvas groups above it.</summary>
+    internal abstract void Draw(UiDrawContext ctx, float alpha);
+
+    internal Color EffectiveColor(float alpha)
+    {
+        var c = Color;
+        var t = TransitionTint;
+        return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A * alpha);
+    }
+
+    /// <summary>Whether a screen point hits this graphic (its rectangle; subclasses may refine).</summary>
+    internal virtual bool HitTest(Vector2 worldPoint) => RectTransform.ContainsWorldPoint(worldPoint);
+}
+
+public enum ImageType { Simple, Sliced, Filled }
+
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A sprite (or a plain colour without one) filling its rectangle.</summary>
+public sealed class Image : Graphic
+{
+    private float _fill = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Shown instead of <see cref="Sprite"/> while set (a button's sprite swap sets it).</summary>
+    public Sprite? OverrideSprite { get; set; }
+
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>For horizontal fills 0 = from the left, 1 = from the right; vertical 0 = bottom, 1 = top; radial 0 = from the top, clockwise.</summary>
+    public int FillOrigin { get; set; }
+
+    public bool FillClockwise { get; set; } = true;
+
+    /// <summary>0 to 1: how much of a filled image shows.</summary>
+    public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
+
+    /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
+    public void SetNativeSize()
+    {
+        if (ActiveSprite is { } s) RectTransform.SizeDelta = s.PixelSize;
+    }
+
+    internal override void Draw(UiDrawContext ctx, float alpha)
+    {
+        var color = EffectiveColor(alpha);
+        if (color.A <= 0f) return;
+        var r = RectTransform.Rect;
+        var sprite = ActiveSprite;
+        if (sprite != null && PreserveAspect && r.Width > 0 && r.Height > 0)
+        {
+            var sa = sprite.Rect.Width / sprite.Rect.Height;
+            var ra = r.Width / r.Height;
+            if (sa > ra) { var h = r.Width / sa; r = new Rect(r.X, r.Y + (r.Height - h) * RectTransform.Pivot.Y, r.Width, h); }
+            else { var w = r.Height * sa; r = new Rect(r.X + (r.Width - w) * RectTransform.Pivot.X, r.Y, w, r.Height); }
+        }
+        switch (Type)
+        {
+            case ImageType.Filled:
+                DrawFilled(ctx, r, sprite, color);
+                break;
+            case ImageType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
+                DrawSliced(ctx, r, sprite, color);
+                break;
+            default:
+                ctx.DrawPart(RectTransform, r, sprite, sprite?.Rect ?? default, color);
+                break;
+        }
+    }
+
+    private void DrawFilled(UiDrawContext ctx, Rect r, Sprite? sprite, Color color)
+    {
+        if (_fill <= 0f) return;
+        var src = sprite?.Rect ?? default;
+        switch (FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var w = r.Width * _fill;
+                var sw = src.Width * _fill;
+                if (FillOrigin == 0) ctx.DrawPart(RectTransform, r with { Width = w }, sprite, src with { Width = sw }, color);
+                else ctx.DrawPart(RectTransform, new Rect(r.XMax - w, r.Y, w, r.Height), sprite, new RectF(src.Right - sw, src.Y, sw, src.Height), color);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var h = r.Height * _fill;
+                var sh = src.Height * _fill;
+                // texture rows grow downwards, rectangles upwards
+                if (FillOrigin == 0) ctx.DrawPart(RectTransform, r with { Height = h }, sprite, new RectF(src.X, src.Bottom - sh, src.Width, sh), color);
+                else ctx.DrawPart(RectTransform, new Rect(r.X, r.YMax - h, r.Width, h), sprite, src with { Height = sh }, color);
+                break;
+            }
+            default:
+                if (_fill >= 1f) { ctx.DrawPart(RectTransform, r, sprite, src, color); break; }
+                ctx.DrawRadial(RectTransform, r, _fill, FillClockwise, color);
+                break;
+        }
+    }
+
+    private void DrawSliced(UiDrawContext ctx, Rect r, Sprite sprite, Color color)
+    {
+        // border: left, bottom, right, top in sprite pixels; drawn at one screen unit per pixel
+        var b = sprite.Border;
+        var s = sprite.Rect;
+        float l = MathF.Min(b.X, r.Width / 2), rt = MathF.Min(b.Z, r.Width / 2), bo = MathF.Min(b.Y, r.Height / 2), tp = MathF.Min(b.W, r.Height / 2);
+        Span<float> xs = stackalloc float[] { r.X, r.X + l, r.XMax - rt, r.XMax };
+        Span<float> ys = stackalloc float[] { r.Y, r.Y + bo, r.YMax - tp, r.YMax };
+        Span<float> sx = stackalloc float[] { s.X, s.X + b.X, s.Right - b.Z, s.Right };
+        // source rows from the top: top border first
+        Span<float> sy = stackalloc float[] { s.Bottom, s.Bottom - b.Y, s.Y + b.W, s.Y };
+        for (var j = 0; j < 3; j++)
+        for (var i = 0; i < 3; i++)
+        {
+            var dw = xs[i + 1] - xs[i];
+            var dh = ys[j + 1] - ys[j];
+            if (dw <= 0 || dh <= 0) continue;
+            var src = new RectF(sx[i], sy[j + 1], sx[i + 1] - sx[i], sy[j] - sy[j + 1]);
+            if (src.Width <= 0 || src.Height <= 0) continue;
+            ctx.DrawPart(RectTransform, new Rect(xs[i], ys[j], dw, dh), sprite, src, color);
+        }
+    }
+}
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public enum OverflowMode { Wrap, Overflow }
+
+/// <summary>A text label drawn with a TrueType font.</summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private string? _wrappedFor;
+    private float _wrappedWidth = -1;
+    private float _wrappedSize = -1;
+    private string _wrapped = "";
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public Font Font { get; set; } = Font.Default;
+
+    /// <summary>Line height in screen units.</summary>
+    public float FontSize { get; set; } = 24f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public OverflowMode HorizontalOverflow { get; set; } = OverflowMode.Wrap;
+
+    /// <summary>Extra space between characters, in screen units.</summary>
+    public float Spacing { get; set; }
+
+    /// <summary>Size the text takes unwrapped.</summary>
+    public Vector2 PreferredSize => Font.Measure(_text, FontSize, Spacing);
+
+    internal override void Draw(UiDrawContext ctx, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var color = EffectiveColor(alpha);
+        if (color.A <= 0f) return;
+        var r = RectTransform.Rect;
+        var shown = HorizontalOverflow == OverflowMode.Wrap ? Wrapped(r.Width) : _text;
+        ctx.DrawText(RectTransform, r, shown, Font, FontSize, Spacing, Alignment, color);
+    }
+
+    private string Wrapped(float width)
+    {
+        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize) return _wrapped;
+        _wrappedFor = _text;
+        _wrappedWidth = width;
+        _wrappedSize = FontSize;
+        _wrapped = TextWrap.Wrap(_text, Font, FontSize, Spacing, width);
+        return _wrapped;
+    }
+}
+
+internal static class TextWrap
+{
+    /// <summary>Breaks lines at spaces so each fits <paramref name="width"/> (a single long word stays whole).</summary>
+    public static string Wrap(string text, Font font, float size, float spacing, float width)
+    {
+        if (width <= 0 || font.Measure(text, size, spacing).X <= width) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var para in text.Split('\n'))
+        {
+            if (sb.Length > 0) sb.Append('\n');
+            var line = "";
+            foreach (var word in para.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Measure(candidate, size, spacing).X > width)
+                {
+                    sb.Append(line).Append('\n');
+                    line = word;
+                }
+                else line = candidate;
+            }
+            sb.Append(line);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>Space kept free inside a layout group's rectangle.</summary>
+public record struct Padding(float Left, float Right, float Top, float Bottom);
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+
+/// <summary>
+/// Places its active children, in order, every layout pass: hiding or showing a child (or adding,
+/// removing or resizing one) lays the group out again. Children get top-left anchors.
+/// </summary>
+[RequireTransform(typeof(RectTransform))]
+public abstract class LayoutGroup : Behaviour
+{
+    public Padding Padding { get; set; }
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Resizes this rectangle along the layout axis (both for grids) to hold all children (for scroll contents).</summary>
+    public bool FitContent { get; set; }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    internal void Arrange()
+    {
+        var rt = RectTransform;
+        ArrangeChildren(rt);
+    }
+
+    protected abstract void ArrangeChildren(RectTransform rt);
+
+    /// <summary>Puts a child's top-left corner at (x, y) measured from the group's top-left (y downwards), with the given size.</summary>
+    protected static void Place(RectTransform rt, RectTransform child, float x, float y, Vector2 size)
+    {
+        var corner = new Vector2(0, 1);
+        if (child.AnchorMin != corner || child.AnchorMax != corner) { child.AnchorMin = corner; child.AnchorMax = corner; }
+        if (child.SizeDelta != size) child.SizeDelta = size;
+        var pos = new Vector2(x + size.X * child.Pivot.X, -(y + size.Y * (1 - child.Pivot.Y)));
+        if (child.AnchoredPosition != pos) child.AnchoredPosition = pos;
+    }
+
+    protected static bool Included(Transform t) => t.GameObject.ActiveSelf && t is RectTransform;
+
+    protected static float AlignOffset(float free, int column) => column switch { 1 => free / 2, 2 => free, _ => 0 };
+
+    protected void Fit(RectTransform rt, int axis, float size)
+    {
+        if (!FitContent) return;
+        if (MathF.Abs(rt.Size[axis] - size) > 0.001f) rt.SetSizeWithCurrentAnchors(axis, size);
+    }
+}
+
+/// <summary>Stacks children from the top down.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    /// <summary>Children take the group's inner width.</summary>
+    public bool ControlChildWidth { get; set; }
+
+    protected override void ArrangeChildren(RectTransform rt)
+    {
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var total = 0f;
+        var n = 0;
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (!Included(rt.GetChild(i))) continue;
+            total += ((RectTransform)rt.GetChild(i)).SizeDelta.Y;
+            n++;
+        }
+        if (n > 1) total += Spacing * (n - 1);
+        var col = (int)ChildAlignment % 3;
+        var row = (int)ChildAlignment / 3;
+        var y = Padding.Top + (FitContent ? 0 : AlignOffset(MathF.Max(0, inner.Y - total), row));
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (!Included(rt.GetChild(i))) continue;
+            var c = (RectTransform)rt.GetChild(i);
+            var size = c.SizeDelta;
+            if (ControlChildWidth) size.X = inner.X;
+            var x = Padding.Left + AlignOffset(inner.X - size.X, col);
+            Place(rt, c, x, y, size);
+            y += size.Y + Spacing;
+        }
+        Fit(rt, 1, total + Padding.Top + Padding.Bottom);
+    }
+}
+
+/// <summary>Places children in a row from the left.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+
+    /// <summary>Children take the group's inner height.</summary>
+    public bool ControlChildHeight { get; set; }
+
+    protected override void ArrangeChildren(RectTransform rt)
+    {
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var total = 0f;
+        var n = 0;
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (!Included(rt.GetChild(i))) continue;
+            total += ((RectTransform)rt.GetChild(i)).SizeDelta.X;
+            n++;
+        }
+        if (n > 1) total += Spacing * (n - 1);
+        var col = (int)ChildAlignment % 3;
+        var row = (int)ChildAlignment / 3;
+        var x = Padding.Left + (FitContent ? 0 : AlignOffset(MathF.Max(0, inner.X - total), col));
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (!Included(rt.GetChild(i))) continue;
+            var c = (RectTransform)rt.GetChild(i);
+            var size = c.SizeDelta;
+            if (ControlChildHeight) size.Y = inner.Y;
+            var y = Padding.Top + AlignOffset(inner.Y - size.Y, row);
+            Place(rt, c, x, y, size);
+            x += size.X + Spacing;
+        }
+        Fit(rt, 0, total + Padding.Left + Padding.Right);
+    }
+}
+
+/// <summary>Places children in cells of one size, row by row from the top-left.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public GridConstraint Constraint { get; set; }
+    public int ConstraintCount { get; set; } = 2;
+
+    protected override void ArrangeChildren(RectTransform rt)
+    {
+        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var n = 0;
+        for (var i = 0; i < rt.ChildCount; i++) if (Included(rt.GetChild(i))) n++;
+        int cols;
+        switch (Constraint)
+        {
+            case GridConstraint.FixedColumnCount: cols = Math.Max(1, ConstraintCount); break;
+            case GridConstraint.FixedRowCount: cols = Math.Max(1, (n + Math.Max(1, ConstraintCount) - 1) / Math.Max(1, ConstraintCount)); break;
+            default:
+                cols = CellSize.X + Spacing.X <= 0 ? 1 : Math.Max(1, (int)MathF.Floor((inner.X + Spacing.X + 0.001f) / (CellSize.X + Spacing.X)));
+                break;
+        }
+        var rows = n == 0 ? 0 : (n + cols - 1) / cols;
+        var usedCols = Math.Min(cols, n);
+        var blockW = usedCols * CellSize.X + Math.Max(0, usedCols - 1) * Spacing.X;
+        var blockH = rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+        var x0 = Padding.Left + AlignOffset(inner.X - blockW, (int)ChildAlignment % 3);
+        var y0 = Padding.Top + (FitContent ? 0 : AlignOffset(inner.Y - blockH, (int)ChildAlignment / 3));
+        var k = 0;
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (!Included(rt.GetChild(i))) continue;
+            var c = (RectTransform)rt.GetChild(i);
+            var col = k % cols;
+            var row = k / cols;
+            Place(rt, c, x0 + col * (CellSize.X + Spacing.X), y0 + row * (CellSize.Y + Spacing.Y), CellSize);
+            k++;
+        }
+        Fit(rt, 1, blockH + Padding.Top + Padding.Bottom);
+    }
+}
