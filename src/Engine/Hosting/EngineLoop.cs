@@ -160,7 +160,6 @@ public sealed class EngineLoop : IDisposable
             _world.Routines.ResumeEndOfFrame();
             _world.ProcessDestroys();
             RunSystems(FramePhase.EndOfFrame);
-            _world.InFrame = false;
             _world.Scenes.Process();
             _world.Compact();
         }

@@ -123,7 +123,8 @@ internal sealed class SceneState
     public void LoadNow(string name, LoadSceneMode mode)
     {
         if (IndexOf(name) < 0) { Log.Error($"Scene '{name}' is not registered."); return; }
-        if (_world.InFrame) _deferred.Add((name, mode));
+        // Inside a frame, or asked for by a scene that is being built: carried out at the end of the frame.
+        if (_world.InFrame || _activating > 0) _deferred.Add((name, mode));
         else Activate(name, mode);
     }
 
@@ -169,7 +170,16 @@ internal sealed class SceneState
         }
     }
 
+    private int _activating;
+
     private SceneData? Activate(string name, LoadSceneMode mode)
+    {
+        _activating++;
+        try { return ActivateCore(name, mode); }
+        finally { _activating--; }
+    }
+
+    private SceneData? ActivateCore(string name, LoadSceneMode mode)
     {
         var index = IndexOf(name);
         if (index < 0) { Log.Error($"Scene '{name}' is not registered."); return null; }

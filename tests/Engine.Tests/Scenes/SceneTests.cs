@@ -88,6 +88,22 @@ public class SceneTests : IDisposable
         Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
     }
 
+    private sealed class Bouncer : Behaviour
+    {
+        protected override void Awake() => SceneManager.LoadScene("HomePage");
+    }
+
+    [Fact]
+    public void ALoadAskedForWhileASceneIsBuilt_WaitsForTheEndOfTheNextFrame()
+    {
+        SceneManager.Register("Bounce", () => new GameObject("Bouncer", typeof(Bouncer)));
+        SceneManager.LoadScene("Bounce");
+        Assert.Equal("Bounce", SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Bouncer"));
+        _host.Step();
+        Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
+    }
+
     [Fact]
     public void AsyncLoad_HeldBack_StopsAt09_AndActivatesOnceAllowed()
     {
