@@ -233,6 +233,23 @@ public class BoardGeneratorTests
         Assert.True(log.Contains("uses every symbol"));
     }
 
+    [Fact]
+    public void A_single_losing_symbol_does_not_fill_the_board_with_paying_runs()
+    {
+        // Cycling through the one losing symbol would line up runs of 1s paying x7 each.
+        var table = new List<Sym> { new(0, 5, 3), new(1, 7, 3) };
+        foreach (var layout in PaidLayouts)
+            for (int seed = 0; seed < 10; seed++)
+            {
+                var m = SlotFixture.Create(layout, table, pictures: 3, bet: 10, seed: seed);
+                Generate(m, m.Stake.Pay(5));
+                Assert.Equal([1], m.losingImages);
+                var check = SlotFixture.Create(layout, table, pictures: 3, bet: 10);
+                Assert.Equal(m.Stake.Pay(5), check.CheckWinningLines(Shown(m)));
+                Assert.Single(check.fillLinesIndex);
+            }
+    }
+
     public static TheoryData<string, mainLogic.BoardLayout, int, int, decimal> Misfits => new()
     {
         { "stake of zero", mainLogic.BoardLayout.Layout3x5, 8, 0, 20m },

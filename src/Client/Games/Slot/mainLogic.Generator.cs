@@ -40,6 +40,8 @@ public partial class mainLogic
     /// <summary>Tries of the last generation that paid right but could not be finished without changing the win.</summary>
     internal int LastFillRejections { get; private set; }
 
+    private bool _warnedNoLosing;
+
     /// <summary>Tries per frame before the generator yields.</summary>
     internal const int TriesPerFrame = 20;
     /// <summary>Failed tries with an exact hit before the tolerance starts to grow by 1 a try.</summary>
@@ -100,8 +102,11 @@ public partial class mainLogic
             if (!winningSymbols.Contains(s.ImageIndex) && !losingImages.Contains(s.ImageIndex))
                 losingImages.Add(s.ImageIndex);
         }
-        if (losingImages.Count == 0)
+        if (losingImages.Count == 0 && !_warnedNoLosing)
+        {
+            _warnedNoLosing = true;
             Log.Warning("Slot: the combination uses every symbol of the table; free cells take symbols that complete no run");
+        }
 
         var fill = new BoardFill(this);
         int tries = 0;
