@@ -136,6 +136,7 @@ public sealed class EngineLoop : IDisposable
                         t.FixedAccumulator -= t.FixedDeltaTime;
                         foreach (var b in _world.Behaviours.ToArray())
                             if (b.Updatable && b.Started) b.RunFixedUpdate();
+                        RunSystems(FramePhase.FixedStep);
                     }
                 }
                 finally { t.InFixedUpdate = false; }

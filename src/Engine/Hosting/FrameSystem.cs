@@ -5,6 +5,8 @@ public enum FramePhase
 {
     /// <summary>After the main-thread queue is drained: input is read.</summary>
     Input,
+    /// <summary>After each fixed-update pass (once per 0.02 s step; <c>Time.DeltaTime</c> reads the step): physics.</summary>
+    FixedStep,
     /// <summary>After every Update, before routines resume.</summary>
     PostUpdate,
     /// <summary>After every LateUpdate: tweens advance.</summary>

@@ -153,11 +153,12 @@ public class ClockAndMainThreadTests : IDisposable
         _host.Loop.AddSystem(FramePhase.Render, () => seen.Add("render"));
         _host.Loop.AddSystem(FramePhase.Layout, () => seen.Add("layout"));
         _host.Loop.AddSystem(FramePhase.PostLateUpdate, () => seen.Add("tweens"));
+        _host.Loop.AddSystem(FramePhase.FixedStep, () => seen.Add("fixed:" + Time.DeltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var input = _host.Loop.AddSystem(FramePhase.Input, () => seen.Add("input"));
         _host.Loop.AddSystem(FramePhase.Input, () => seen.Add("input-first"), order: -1);
         _host.Step();
-        Assert.Equal(new[] { "input-first", "input", "update", "late", "tweens", "layout", "render", "end" },
-            seen.Where(s => s != "start"));
+        Assert.Equal(new[] { "input-first", "input", "fixed:0.02", "update", "late", "tweens", "layout", "render", "end" },
+            seen.Where(s => s != "start").Distinct());
         input.Dispose();
         seen.Clear();
         _host.Step();
