@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class InputFieldTests
+{
+    private static (UiTestScene Scene, InputField Field, Text Label) Make()
+    {
+        var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var rt = UiTestScene.Rect(canvas, "field", new Vector2(300, 60), default, typeof(Image), typeof(InputField));
+        var label = UiTestScene.Rect(rt, "label", new Vector2(300, 60), default, typeof(Text)).GameObject.GetComponent<Text>()!;
+        var field = rt.GameObject.GetComponent<InputField>()!;
+        field.TextComponent = label;
+        s.Host.Step();
+        return (s, field, label);
+    }
+
+    [Fact]
+    public void Click_focuses_typing_edits_and_backspace_removes_a_whole_emoji()
+    {
+        var (s, field, label) = Make();
+        using var _ = s;
+        var changes = new List<string>();
+        var selected = 0;
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnSelectEvent.AddListener(_ => selected++);
+
+        s.Click(new Vector2(640, 360));
+        Assert.True(field.IsFocused);
+        Assert.Equal(1, selected);
+
+        // a family emoji joined by zero-width joiners is one character
+        s.Input.Type("ab👨‍👩‍👧");
+        s.Host.Step();
+        Assert.Equal("ab👨‍👩‍👧", field.Text);
+        s.Input.TapKey(Key.Backspace);
+        s.Host.Step();
+        Assert.Equal("ab", field.Text);
+        s.Host.Step();
+        s.Input.TapKey(Key.Backspace);
+        s.Host.Step();
+        Assert.Equal("a", field.Text);
+        Assert.Equal(new[] { "ab👨‍👩‍👧", "ab", "a" }, changes);
+        Assert.StartsWith("a", label.Value);
+    }
+
+    [Fact]
+    public void Password_mask_switches_at_run_time_and_the_label_follows()
+    {
+        var (s, field, label) = Make();
+        using var _ = s;
+        field.ContentType = ContentType.Password;
+        field.Text = "pa₹s";
+        Assert.Equal("****", label.Value);
+        field.InputType = InputType.Standard;
+        Assert.Equal("pa₹s", label.Value);
+        field.InputType = InputType.Password;
+        Assert.Equal("****", label.Value);
+    }
+
+    [Fact]
+    public void Digits_only_content_and_character_limit_filter_typing_and_paste()
+    {
+        var (s, field, _) = Make();
+        using var __ = s;
+        field.ContentType = ContentType.Pin;
+        field.CharacterLimit = 6;
+        field.ActivateInputField();
+        s.Input.Type("12a3-");
+        s.Host.Step();
+        Assert.Equal("123", field.Text);
+
+        Clipboard.Current = new MemoryClipboard { Text = "45 6789" };
+        s.Input.PressKey(Key.LeftControl);
+        s.Input.TapKey(Key.V);
+        s.Host.Step();
+        s.Input.ReleaseKey(Key.LeftControl);
+        s.Host.Step();
+        Assert.Equal("123456", field.Text);
+
+        field.Text = "98x7";
+        Assert.Equal("987", field.Text);
+    }
+
+    [Fact]
+    public void Enter_or_a_press_elsewhere_ends_the_edit()
+    {
+        var (s, field, _) = Make();
+        using var _s = s;
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        s.Click(new Vector2(640, 360));
+        s.Input.Type("hi");
+        s.Host.Step();
+        s.Input.TapKey(Key.Enter);
+        s.Host.Step();
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "hi" }, ended);
+
+        s.Click(new Vector2(640, 360));
+        Assert.True(field.IsFocused);
+        s.Click(new Vector2(20, 20));
+        Assert.False(field.IsFocused);
+        Assert.Equal(2, ended.Count);
+    }
+}
