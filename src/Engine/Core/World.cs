@@ -98,6 +98,19 @@ internal sealed class World
         }
     }
 
+    /// <summary>Destroys every object of every scene, the kept ones last.</summary>
+    public void DestroyAll()
+    {
+        var scenes = Scenes.Loaded.ToList();
+        scenes.Add(Scenes.Kept);
+        foreach (var s in scenes)
+            foreach (var root in s.Roots.ToArray()) root.DestroyNow();
+        foreach (var go in Objects.ToArray()) go.DestroyNow(); // detached leftovers
+        PendingDestroys.Clear();
+        NeedsCompact = true;
+        Compact();
+    }
+
     /// <summary>Drops destroyed entries from the behaviour list.</summary>
     public bool NeedsCompact;
 

@@ -198,10 +198,17 @@ public sealed class EngineLoop : IDisposable
         catch (Exception e) { Log.Error("Saving preferences at quit failed: " + e.Message); }
     }
 
+    /// <summary>
+    /// Shuts the world down: every remaining object is destroyed (disable and destroy notices run, so
+    /// behaviours can close what they opened), then the previous synchronization context comes back.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        if (World.Current != _world) World.MakeCurrent(_world);
+        try { _world.DestroyAll(); }
+        catch (Exception e) { Log.Error("Shutting the engine world down failed: " + e); }
         if (SynchronizationContext.Current == Context) SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (Current == this)
         {

@@ -244,6 +244,20 @@ public class LifecycleTests : IDisposable
         Assert.True(_host.Loop.QuitRequested);
     }
 
+    [Fact]
+    public void DisposingTheHost_DestroysWhatIsLeft_KeptObjectsToo()
+    {
+        var kept = new GameObject("Kept");
+        kept.AddComponent<LifecycleProbe>();
+        GameObject.KeepAcrossScenes(kept);
+        new GameObject("Plain").AddComponent<LifecycleProbe>();
+        _host.Step();
+        _host.Dispose();
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, LifecycleProbe.For("Kept")[^2..]);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, LifecycleProbe.For("Plain")[^2..]);
+        Assert.False(kept.IsAlive);
+    }
+
     private sealed class Service : KeepFirst<Service>
     {
         public static int Woke;
