@@ -127,7 +127,7 @@ internal static class SlotHarness
                     while (routine.MoveNext()) frames++;
                     tries.Add(m.LastTryCount);
                     refills += m.LastFillRejections;
-                    if (m.resultSummary.StartsWith("No Combination", StringComparison.Ordinal)) failed++;
+                    if (m.resultSummary!.Value.StartsWith("No Combination", StringComparison.Ordinal)) failed++;
                     else if (m.FinalPayout == target) exact++;
                     else shortPay++;
                     m.rtpBoardCache.Clear();
@@ -154,13 +154,17 @@ internal static class SlotHarness
     private static mainLogic Machine(mainLogic.BoardLayout layout, List<Sym> table, int bet)
     {
         var (rows, columns) = Paylines.Size(layout);
-        var calc = new SlotCombinationCalculation { symbols = table };
-        var m = new mainLogic
-        {
-            MyBoardLayout = (int)layout, row = rows, coloumn = columns,
-            ImageRef = Enumerable.Range(0, 8).Select(i => Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "symbol" + i))).ToList(),
-            betsData = [bet], slotCalulationHelper = calc,
-        };
+        var screen = new Engine.GameObject("SlotMachine");
+        var calc = screen.AddComponent<SlotCombinationCalculation>();
+        calc.symbols = table;
+        var m = screen.AddComponent<mainLogic>();
+        m.MyBoardLayout = (int)layout;
+        m.row = rows;
+        m.coloumn = columns;
+        m.ImageRef = Enumerable.Range(0, 8).Select(i => Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "symbol" + i))).ToList();
+        m.betsData = [bet];
+        m.slotCalulationHelper = calc;
+        m.resultSummary = new Engine.GameObject("ResultSummary").AddComponent<Engine.UI.Text>();
         calc.slotLogic = m;
         Engine.Log.ConsoleEnabled = false;
         m.initializeLinesContent();

@@ -101,7 +101,7 @@ public class BoardGeneratorTests
 
         Assert.Equal(3000, m.LastTryCount);
         Assert.Equal(1 + 3000 / 20 - 1, run.Frames);
-        Assert.Equal("No Combination found in 3000 tries (Combination may not be possible)", m.resultSummary);
+        Assert.Equal("No Combination found in 3000 tries (Combination may not be possible)", m.resultSummary!.Value);
         Assert.Empty(run.Reported);
         Assert.Equal(0m, m.FinalPayout);
         Assert.Empty(m.fillLinesIndex);
@@ -128,7 +128,7 @@ public class BoardGeneratorTests
         m.BoardgenerationFrequency = 40;
         m.FinalPayout = 0;
         var below = Generate(m, 5m, rtp: 7m);
-        Assert.StartsWith("No Combination found in 40 tries", m.resultSummary);
+        Assert.StartsWith("No Combination found in 40 tries", m.resultSummary!.Value);
         Assert.Empty(below.Reported);
         Assert.False(m.AnyLineWins(Shown(m)));
     }
@@ -139,11 +139,11 @@ public class BoardGeneratorTests
     public void No_win_builds_the_losing_board_at_once(int amount)
     {
         var m = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, seed: amount);
-        m.resultSummary = "old";
+        m.resultSummary!.Value = "old";
         var run = Generate(m, amount, rtp: 0);
         Assert.Equal(0, run.Frames);
         Assert.Equal(0, m.LastTryCount);
-        Assert.Equal("", m.resultSummary);
+        Assert.Equal("", m.resultSummary!.Value);
         Assert.Empty(run.Reported);
         Assert.False(m.AnyLineWins(Shown(m)));
     }
@@ -183,7 +183,7 @@ public class BoardGeneratorTests
             Assert.Equal(5m, m.FinalPayout);
             Assert.Equal([17m], run.Reported);
             Assert.Equal(105m, m.MainBalance);
-            Assert.Equal("105.00", m.userWalletText);
+            Assert.Equal("105.00", m.userWalletText!.Value);
             Assert.InRange(Count(shown, m.scatterSymbol), 3, 4);
             Assert.Equal(5m, SlotFixture.Create(mainLogic.BoardLayout.Layout5x5, bet: 14).CheckWinningLines(shown));
         }
@@ -199,7 +199,7 @@ public class BoardGeneratorTests
         Assert.Empty(run.Reported);
         Assert.Equal(58m, m.MainBalance);
         Assert.Equal(0, Count(Shown(m), m.scatterSymbol));
-        Assert.Equal(m.summaryDetails, m.resultSummary);
+        Assert.Equal(m.summaryDetails, m.resultSummary!.Value);
     }
 
     [Fact]

@@ -13,19 +13,7 @@ public sealed class GeneratorRoutineTests : IDisposable
 
     public GeneratorRoutineTests()
     {
-        var screen = new GameObject("SlotMachine");
-        _slot = screen.AddComponent<mainLogic>();
-        var calc = screen.AddComponent<SlotCombinationCalculation>();
-        calc.symbols = [new Sym(0, 10, 3)];
-        calc.slotLogic = _slot;
-        _slot.MyBoardLayout = (int)mainLogic.BoardLayout.Layout3x5;
-        _slot.row = 3;
-        _slot.coloumn = 5;
-        _slot.ImageRef = SlotFixture.Pictures(6);
-        _slot.betsData = [9];
-        _slot.slotCalulationHelper = calc;
-        _slot.Rng = new Random(5);
-        _slot.initializeLinesContent();
+        _slot = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, [new Sym(0, 10, 3)], pictures: 6, bet: 9, seed: 5);
     }
 
     public void Dispose() => _host.Dispose();
@@ -59,8 +47,35 @@ public sealed class GeneratorRoutineTests : IDisposable
         while (!_slot.boardFound && frames < 1000) { _host.Step(); frames++; }
         // Set-up in the starting frame, then 3000 tries at 20 a frame.
         Assert.Equal(3000 / 20, frames);
-        Assert.StartsWith("No Combination found", _slot.resultSummary);
+        Assert.StartsWith("No Combination found", _slot.resultSummary!.Value);
         Assert.Empty(reported);
         Assert.False(_slot.AnyLineWins(_slot.ShownBoard));
+    }
+
+    [Fact]
+    public void The_board_found_is_shown_in_the_cell_pictures()
+    {
+        _slot.isFreeSpin = true; // scatters too
+        _slot.StartRoutine(_slot.fillReelsResultImages(2m, 20m, false));
+        _host.RunUntil(() => _slot.boardFound);
+
+        var shown = _slot.ShownBoard;
+        for (int r = 0; r < _slot.row; r++)
+            for (int c = 0; c < _slot.coloumn; c++)
+            {
+                int id = shown[r, c];
+                var expected = id == _slot.wildSymbol ? _slot.wildIm : id == _slot.scatterSymbol ? _slot.scatterIm : _slot.ImageRef[id];
+                Assert.Same(expected, _slot.tempImages[r].images[c].Sprite);
+            }
+        Assert.Contains(shown.Cast<int>(), id => id == _slot.scatterSymbol);
+        Assert.Equal(20m, _slot.FinalPayout);
+
+        // A placeholder leaves the cell as it was; other cells change.
+        var before = _slot.tempImages[1].images[2].Sprite;
+        var board = new int[_slot.row, _slot.coloumn];
+        board[1, 2] = _slot.placeHolder;
+        _slot.applyBoardToUI(board);
+        Assert.Same(before, _slot.tempImages[1].images[2].Sprite);
+        Assert.Same(_slot.ImageRef[0], _slot.tempImages[0].images[0].Sprite);
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
 using Client.Games.Slot;
+using Engine;
 using Engine.Graphics;
+using Engine.UI;
 using Sym = Client.Games.Slot.SlotCombinationCalculation.Symbol;
 
 namespace Client.Tests.Slot;
@@ -23,20 +25,45 @@ internal static class SlotFixture
         int bet = 9, int seed = 1, int maxLines = 9)
     {
         var (rows, columns) = Paylines.Size(layout);
-        var calc = new SlotCombinationCalculation { symbols = table ?? StandardTable(columns), maxLines = maxLines };
-        var m = new mainLogic
+        var screen = new GameObject("SlotMachine");
+        var m = screen.AddComponent<mainLogic>();
+        var calc = screen.AddComponent<SlotCombinationCalculation>();
+        calc.symbols = table ?? StandardTable(columns);
+        calc.maxLines = maxLines;
+        m.MyBoardLayout = (int)layout;
+        m.row = rows;
+        m.coloumn = columns;
+        m.ImageRef = Pictures(pictures);
+        m.wildIm = Sprite.Create(new Texture(1, 1, "wild"));
+        m.scatterIm = Sprite.Create(new Texture(1, 1, "scatter"));
+        m.betsData = [bet];
+        m.slotCalulationHelper = calc;
+        m.Rng = new Random(seed);
+        m.betText = TextField(screen, "Bet");
+        m.betPerLineText = TextField(screen, "BetPerLine");
+        m.resultSummary = TextField(screen, "ResultSummary");
+        m.userWalletText = TextField(screen, "Wallet");
+        for (int r = 0; r < rows; r++)
         {
-            MyBoardLayout = (int)layout,
-            row = rows,
-            coloumn = columns,
-            ImageRef = Pictures(pictures),
-            betsData = [bet],
-            slotCalulationHelper = calc,
-            Rng = new Random(seed),
-        };
+            var group = new ImageGroup();
+            for (int c = 0; c < columns; c++)
+            {
+                var cell = new GameObject($"Cell{r}{c}");
+                cell.Transform.SetParent(screen.Transform, false);
+                group.images.Add(cell.AddComponent<Image>());
+            }
+            m.tempImages.Add(group);
+        }
         calc.slotLogic = m;
         m.initializeLinesContent();
         return m;
+    }
+
+    private static Text TextField(GameObject screen, string name)
+    {
+        var field = new GameObject(name);
+        field.Transform.SetParent(screen.Transform, false);
+        return field.AddComponent<Text>();
     }
 
     public static List<Sprite> Pictures(int count) =>

@@ -67,7 +67,7 @@ public class WinCheckTests
         Assert.Equal(10m, m.CheckWinningLines(board));
         Assert.Equal(9, m.fillLinesIndex.Count);
         Assert.StartsWith("Return to Player Rs: 10.00\n\nMultipliers: Line 0: x5 1.111111, ", m.summaryDetails);
-        Assert.Equal("1.11", m.betPerLineText);
+        Assert.Equal("1.11", m.betPerLineText!.Value);
     }
 
     public static TheoryData<mainLogic.BoardLayout, int> LayoutLines => new()
@@ -91,7 +91,7 @@ public class WinCheckTests
         Assert.All(m.Lines, l => Assert.Equal(m.coloumn, l.Length));
         Assert.All(m.Lines, l => Assert.All(l, r => Assert.InRange(r, 0, m.row - 1)));
         Assert.Equal(lines, m.Lines.Select(l => string.Join(",", l)).Distinct().Count());
-        Assert.Equal("36", m.betText);
+        Assert.Equal("36", m.betText!.Value);
         Assert.Equal(m.slotCalulationHelper!.symbols.Count, m.moneyToGiveCombination.Count);
 
         // A board of one symbol wins on every payline, and on none when there are none.
@@ -101,7 +101,7 @@ public class WinCheckTests
         if (lines == 0)
         {
             Assert.Equal(0m, m.currentBetPerLine);
-            Assert.Equal("0.00", m.betPerLineText);
+            Assert.Equal("0.00", m.betPerLineText!.Value);
         }
     }
 

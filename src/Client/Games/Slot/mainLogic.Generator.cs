@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Engine.Graphics;
+using Engine.UI;
 
 namespace Client.Games.Slot;
 
@@ -20,8 +22,8 @@ public partial class mainLogic
     /// <summary>The win of the current spin as the server chose it.</summary>
     public decimal moneyToGive;
     public decimal MainBalance;
-    public string resultSummary = "";
-    public string userWalletText = "";
+    public Text? resultSummary;
+    public Text? userWalletText;
 
     /// <summary>The single source of randomness of the board: one seed gives one board.</summary>
     public Random Rng = new();
@@ -50,7 +52,7 @@ public partial class mainLogic
     public void SetMainBalance(decimal balance)
     {
         MainBalance = balance;
-        userWalletText = balance.ToString("f2", CultureInfo.InvariantCulture);
+        Show(userWalletText, balance.ToString("f2", CultureInfo.InvariantCulture));
     }
 
     public decimal GetMainBalance() => MainBalance;
@@ -73,7 +75,7 @@ public partial class mainLogic
 
         if (moneyToGiveRound <= 0)
         {
-            resultSummary = "";
+            Show(resultSummary, "");
             noWinBoard();
             yield break;
         }
@@ -84,7 +86,7 @@ public partial class mainLogic
         {
             Log.Warning($"Slot: cannot lay a win of {SlotFormat.Money(moneyToGiveRound)}: stake {stake.Stake}, "
                 + $"{stake.Lines} paylines, {SymbolCount} symbols{(helper is null ? ", no symbol table" : "")}");
-            resultSummary = NoCombinationText;
+            Show(resultSummary, NoCombinationText);
             fillLinesIndex.Clear();
             noWinBoard();
             yield break;
@@ -214,7 +216,7 @@ public partial class mainLogic
             boards.Add((int[,])board.Clone());
             applyBoardToUI(board);
             boardFound = true;
-            resultSummary = summaryDetails;
+            Show(resultSummary, summaryDetails);
             yield break;
         }
 
@@ -233,11 +235,11 @@ public partial class mainLogic
             if (FinalPayout != 0 && !freeSpinInstance)
                 payoutReporter?.Invoke(isFreeSpin ? correctFreeSPinpayout + basePayout : FinalPayout);
             boardFound = true;
-            resultSummary = summaryDetails;
+            Show(resultSummary, summaryDetails);
             yield break;
         }
 
-        resultSummary = NoCombinationText;
+        Show(resultSummary, NoCombinationText);
         fillLinesIndex.Clear();
         lineSize.Clear();
         noWinBoard();
@@ -321,9 +323,22 @@ public partial class mainLogic
                 for (int c = 0; c < coloumn; c++)
                     ShownBoard[r, c] = -1;
         }
+        int n = SymbolCount;
         for (int r = 0; r < row; r++)
+        {
+            var cells = r < tempImages.Count ? tempImages[r].images : null;
             for (int c = 0; c < coloumn; c++)
-                if (board[r, c] != placeHolder) ShownBoard[r, c] = board[r, c];
+            {
+                int id = board[r, c];
+                Sprite? sprite;
+                if (id >= 0 && id < n) sprite = ImageRef[id];
+                else if (id == wildSymbol) sprite = wildIm;
+                else if (id == scatterSymbol) sprite = scatterIm;
+                else continue; // a placeholder keeps what the cell shows
+                ShownBoard[r, c] = id;
+                if (cells != null && c < cells.Count && cells[c] is { } image) image.Sprite = sprite;
+            }
+        }
     }
 
     /// <summary>The win of a board in multiplier units, without touching the win lists.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Graphics;
+using Engine.UI;
 
 namespace Client.Games.Slot;
 
@@ -55,9 +56,12 @@ public partial class mainLogic : Behaviour
     /// <summary>The combination search, which also holds the symbol table.</summary>
     public SlotCombinationCalculation? slotCalulationHelper;
 
+    /// <summary>The board on screen: one group of cell pictures per row, in row order.</summary>
+    public List<ImageGroup> tempImages = new();
+
     /// <summary>Shown stake and bet per line.</summary>
-    public string betText = "";
-    public string betPerLineText = "";
+    public Text? betText;
+    public Text? betPerLineText;
 
     /// <summary>The number of ordinary symbols.</summary>
     public int SymbolCount => ImageRef.Count;
@@ -84,7 +88,7 @@ public partial class mainLogic : Behaviour
         LinesCount = Lines.Count;
         if (LinesCount == 0) Log.Warning($"Slot: layout {layout} has no paylines; no board can win");
         currentBet = betsData.Count > 0 ? betsData[Math.Clamp(betCounter, 0, betsData.Count - 1)] : 0;
-        betText = currentBet.ToString(CultureInfo.InvariantCulture);
+        Show(betText, currentBet.ToString(CultureInfo.InvariantCulture));
         UpdateBetPerLine();
     }
 
@@ -102,7 +106,7 @@ public partial class mainLogic : Behaviour
         currentBetPerLine = Stake.PerLine;
         if (currentBet <= 0) Log.Warning($"Slot: a stake of {currentBet} pays nothing");
         SetMoneyToGiveCombinationList();
-        betPerLineText = SlotFormat.F2(currentBetPerLine);
+        Show(betPerLineText, SlotFormat.F2(currentBetPerLine));
     }
 
     /// <summary>
@@ -138,6 +142,12 @@ public partial class mainLogic : Behaviour
         summaryDetails = "Return to Player Rs: " + total.ToString("0.00", CultureInfo.InvariantCulture)
             + "\n\nMultipliers: " + details;
         return total;
+    }
+
+    /// <summary>Puts a text into a text field of the screen when the scene has it.</summary>
+    internal static void Show(Text? field, string value)
+    {
+        if (field != null) field.Value = value;
     }
 
     /// <summary>What the last <see cref="CheckWinningLines"/> paid, in multiplier units.</summary>

@@ -1,0 +1,9 @@
+using Engine.UI;
+
+namespace Client.Games.Slot;
+
+/// <summary>One row of the board on screen: its cell pictures, one per column.</summary>
+public class ImageGroup
+{
+    public List<Image> images = new();
+}
