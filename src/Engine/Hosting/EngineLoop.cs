@@ -105,6 +105,7 @@ public sealed class EngineLoop : IDisposable
     public void Tick(float? unscaledDelta = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_world.InFrame) throw new InvalidOperationException("A frame cannot be run from inside another frame.");
         if (World.Current != _world) World.MakeCurrent(_world);
         var now = _clock.Now;
         var dt = unscaledDelta ?? (float)(now - _last);
