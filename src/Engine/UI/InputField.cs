@@ -25,11 +25,22 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private InputType _inputType;
     private string? _shownLabel;
 
+    private Text? _textComponent;
+    private Graphic? _placeholder;
+
     /// <summary>The label that shows the text (masked for passwords).</summary>
-    public Text? TextComponent { get; set; }
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set { _textComponent = value; _shownLabel = null; ForceLabelUpdate(); }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => _placeholder;
+        set { _placeholder = value; ForceLabelUpdate(); }
+    }
 
     /// <summary>Most characters the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -294,12 +305,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!HasObject) return;
         var shown = DisplayText;
         if (IsFocused && ((int)(Time.UnscaledTime * 2f) & 1) == 0) shown += "|";
-        if (TextComponent != null && shown != _shownLabel)
+        if (_textComponent != null && shown != _shownLabel)
         {
-            TextComponent.Value = shown;
+            _textComponent.Value = shown;
             _shownLabel = shown;
         }
-        if (Placeholder != null && Placeholder.HasObject) Placeholder.Enabled = _text.Length == 0 && !IsFocused;
+        if (_placeholder != null && _placeholder.HasObject) _placeholder.Enabled = _text.Length == 0 && !IsFocused;
     }
 
     protected override void LateUpdate()

@@ -127,8 +127,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UiEvent<bool> OnValueChanged { get; private set; } = new();
 
+    private Graphic? _graphic;
+
     /// <summary>Shown while on (a check mark).</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set { _graphic = value; ShowGraphic(); }
+    }
 
     public ToggleGroup? Group
     {
@@ -162,7 +168,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic != null && Graphic.HasObject) Graphic.Enabled = _isOn;
+        if (_graphic != null && _graphic.HasObject) _graphic.Enabled = _isOn;
     }
 
     protected override void Awake()

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Platform;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public sealed class DrawTraversalTests
+{
+    private static Sprite SpriteNamed(string name) => Sprite.Create(new Texture(10, 10, name), name, 10f);
+
+    [Fact]
+    public void World_then_canvases_by_sorting_order_then_the_toast_letterboxed_into_the_window()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1920, 1200); // scale 1.5, bars of 60 px above and below
+        Devices.Renderer = renderer;
+        try
+        {
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.BackgroundColor = Color.Clear;
+            var top = new GameObject("top").AddComponent<SpriteRenderer>();
+            top.Sprite = SpriteNamed("world-top");
+            top.SortingOrder = 5;
+            var bottom = new GameObject("bottom").AddComponent<SpriteRenderer>();
+            bottom.Sprite = SpriteNamed("world-bottom");
+
+            var upper = s.Canvas("upper", order: 10);
+            UiTestScene.Rect(upper, "u", new Vector2(100, 100), default, typeof(Image)).GameObject.GetComponent<Image>()!.Sprite = SpriteNamed("ui-upper");
+            var lower = s.Canvas("lower", order: 1);
+            var img = UiTestScene.Rect(lower, "l", new Vector2(100, 50), new Vector2(-590, -335), typeof(Image)).GameObject.GetComponent<Image>()!;
+            img.Sprite = SpriteNamed("ui-lower");
+
+            Toast.Reset();
+            Toast.Show("Hello ₹");
+            s.Host.Step();
+
+            var names = renderer.Calls.Where(c => c.Call is "texture" or "text").Select(c => c.Text).ToList();
+            Assert.Equal(new[] { "world-bottom", "world-top", "ui-lower", "ui-upper", "Hello ₹" }, names);
+            Assert.Equal("begin", renderer.Calls[0].Call);
+            Assert.Equal("end", renderer.Calls[^1].Call);
+
+            // a 100 x 50 rectangle centred 50 x 25 from the bottom-left corner of the design area
+            var lowerRect = renderer.Calls.First(c => c.Text == "ui-lower").Rect;
+            Assert.Equal(new RectF(0, 60 + (720 - 50) * 1.5f, 150, 75), lowerRect);
+            // the whole design area is the outer clip
+            Assert.Equal(new RectF(0, 60, 1920, 1080), renderer.Calls.First(c => c.Call == "clip").Rect);
+            // an orthographic size of 5 shows 10 world units over 720 screen units: 1 unit of sprite = 72 * 1.5 px
+            var worldRect = renderer.Calls.First(c => c.Text == "world-bottom").Rect;
+            Assert.Equal(108f, worldRect.Width, 2);
+        }
+        finally
+        {
+            Devices.Renderer = null;
+            Toast.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_mask_clips_drawing_and_presses_outside_it()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var canvas = s.Canvas();
+            var view = UiTestScene.Rect(canvas, "view", new Vector2(200, 100), default, typeof(Mask));
+            var content = UiTestScene.Rect(view, "content", new Vector2(200, 400), default, typeof(Image), typeof(Button));
+            var clicks = 0;
+            content.GameObject.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+            s.Host.Step();
+            Assert.Contains(renderer.Calls, c => c.Call == "clip" && c.Rect == new RectF(540, 310, 200, 100));
+
+            s.Click(new Vector2(640, 500)); // on the content but outside the view
+            Assert.Equal(0, clicks);
+            s.Click(new Vector2(640, 360));
+            Assert.Equal(1, clicks);
+        }
+        finally { Devices.Renderer = null; }
+    }
+
+    [Fact]
+    public void Toasts_show_one_after_another_for_their_own_seconds()
+    {
+        using var s = new UiTestScene();
+        Toast.Reset();
+        Toast.Show("first", 1f);
+        Toast.Show("second", 0.5f, Color.Red);
+        s.Host.Step();
+        Assert.Equal("first", ToastView.Current?.Text);
+        s.Host.Step(55);
+        Assert.Equal("first", ToastView.Current?.Text);
+        s.Host.Step(10);
+        Assert.Equal("second", ToastView.Current?.Text);
+        s.Host.Step(40);
+        Assert.Null(ToastView.Current);
+        Toast.Reset();
+    }
+}
