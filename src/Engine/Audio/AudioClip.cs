@@ -64,7 +64,7 @@ public sealed class AudioClip
                 _ => throw new InvalidDataException($"Audio clip '{name}' is not WAV, OGG or MP3 data."),
             };
         }
-        catch (InvalidDataException) { throw; }
+        catch (InvalidDataException e) when (e.Message.Contains($"'{name}'", StringComparison.Ordinal)) { throw; }
         catch (Exception e)
         {
             throw new InvalidDataException($"Audio clip '{name}' ({type}) could not be decoded: {e.Message}", e);

@@ -80,6 +80,8 @@ public sealed class Texture
         ArgumentNullException.ThrowIfNull(bytes);
         if (!LooksLikePicture(bytes))
             throw new InvalidDataException($"Not a PNG or JPEG picture{(name is null ? "" : " (" + name + ")")}.");
+        if (bytes[0] == 0xFF && !JpegHeadersComplete(bytes))
+            throw new InvalidDataException($"JPEG picture is cut short{(name is null ? "" : " (" + name + ")")}.");
         ImageResult image;
         try
         {
@@ -106,6 +108,32 @@ public sealed class Texture
         (bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == 0x50 && bytes[2] == 0x4E && bytes[3] == 0x47
          && bytes[4] == 0x0D && bytes[5] == 0x0A && bytes[6] == 0x1A && bytes[7] == 0x0A)
         || (bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF);
+
+    /// <summary>
+    /// Walks the JPEG marker segments up to the start of the scan data. The decoder loops forever
+    /// on a file that ends inside these headers (a cut-off download), so such files are refused first.
+    /// </summary>
+    private static bool JpegHeadersComplete(ReadOnlySpan<byte> b)
+    {
+        var pos = 2;
+        var sawFrame = false;
+        while (true)
+        {
+            // markers may be preceded by any number of 0xFF fill bytes
+            while (pos < b.Length && b[pos] == 0xFF) pos++;
+            if (pos >= b.Length) return false;
+            var marker = b[pos++];
+            if (marker == 0xD8 || marker is >= 0xD0 and <= 0xD7 || marker == 0x01) continue; // no length
+            if (marker == 0xD9) return false; // end of image before any scan
+            if (pos + 2 > b.Length) return false;
+            var length = (b[pos] << 8) | b[pos + 1];
+            if (length < 2 || pos + length > b.Length) return false;
+            if (marker is >= 0xC0 and <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC) sawFrame = true;
+            if (marker == 0xDA) return sawFrame && pos + length < b.Length;
+            pos += length;
+            if (pos >= b.Length || b[pos] != 0xFF) return false;
+        }
+    }
 
     /// <summary>Encodes the pixels as PNG, row 0 as the top row of the file.</summary>
     public byte[] EncodePng()
