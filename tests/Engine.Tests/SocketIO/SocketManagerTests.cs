@@ -20,7 +20,7 @@ public class SocketManagerTests
     public async Task Namespaces_share_one_engine_connection_that_upgrades_to_websocket()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var rummy = manager.Socket("/rummy");
         var roulette = manager.Socket("/roulette");
@@ -62,7 +62,7 @@ public class SocketManagerTests
     public async Task Handlers_get_the_first_argument_as_text_in_arrival_order()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var socket = manager.Socket("/ander_bahar_plus");
         var seen = new List<string>();
@@ -111,7 +111,7 @@ public class SocketManagerTests
     public async Task Emit_sends_one_argument_and_buffers_until_connected()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var socket = manager.Socket("/rummy");
         manager.Open();
@@ -142,7 +142,7 @@ public class SocketManagerTests
     public async Task Server_restart_is_followed_by_reconnection_and_every_namespace_joins_again()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var rummy = manager.Socket("/rummy");
         var ludo = manager.Socket("/ludo_old");
@@ -194,7 +194,7 @@ public class SocketManagerTests
     public async Task A_silent_server_is_detected_by_the_ping_timeout()
     {
         await using var peer = await PeerServer.StartAsync(new PeerOptions { PingInterval = 300, PingTimeout = 200 });
-        var frames = new Frames();
+        using var frames = new Frames(injectDispatcher: true);
         var manager = new SocketManager(peer.BaseUri, frames.Options(o => o.Reconnection = false));
         var socket = manager.Socket("/aviator");
         string? reason = null;
@@ -220,7 +220,7 @@ public class SocketManagerTests
     public async Task No_handler_runs_after_close_and_reconnection_stops()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var socket = manager.Socket("/roulette");
         var calls = new List<string>();
@@ -264,7 +264,7 @@ public class SocketManagerTests
     public async Task Close_during_the_backoff_wait_stops_reconnecting()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options(o => o.ReconnectionDelay = 1500));
         var socket = manager.Socket("/slot_game");
         var disconnected = false;
@@ -283,7 +283,7 @@ public class SocketManagerTests
     public async Task Malformed_binary_and_oversized_input_is_dropped_and_the_connection_goes_on()
     {
         await using var peer = await PeerServer.StartAsync();
-        var frames = new Frames();
+        using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options(o => o.MaxPacketSize = 4096));
         var socket = manager.Socket("/rummy");
         var events = new List<string>();
@@ -352,7 +352,7 @@ public class SocketManagerTests
             try { while (true) accepted.Add(await listener.AcceptTcpClientAsync()); }
             catch (Exception) { /* stopped */ }
         });
-        var frames = new Frames();
+        using var frames = new Frames();
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         var quiet = new SocketManager(new Uri($"http://127.0.0.1:{port}/"), frames.Options(o => { o.Reconnection = false; o.Timeout = 300; }));
         var errors = new List<string>();

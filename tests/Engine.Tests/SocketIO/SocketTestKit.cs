@@ -1,25 +1,43 @@
+using Engine.Hosting;
 using Engine.Net.SocketIO;
 
 namespace Engine.Tests.SocketIO;
 
 /// <summary>
-/// Plays the frame loop for socket tests: deliveries are queued on a private main-thread
-/// context and run when a "frame" drains it.
+/// Steps the frame loop for socket tests. By default a headless host runs the frames and the
+/// managers deliver through the main-thread queue it drains; with an injected dispatcher the
+/// deliveries go to a private queue that each step drains instead.
 /// </summary>
-internal sealed class Frames
+internal sealed class Frames : IDisposable
 {
-    private readonly MainThreadContext _context = new();
+    private readonly HeadlessHost _host;
+    private readonly MainThreadContext? _injected;
 
-    public Action<Action> Dispatcher => _context.Enqueue;
+    public Frames(bool injectDispatcher = false)
+    {
+        // Creating the host installs its queue as the current context; the test body keeps its own.
+        var testContext = SynchronizationContext.Current;
+        _host = new HeadlessHost();
+        SynchronizationContext.SetSynchronizationContext(testContext);
+        if (injectDispatcher) _injected = new MainThreadContext();
+    }
 
     public SocketManagerOptions Options(Action<SocketManagerOptions>? change = null)
     {
-        var options = new SocketManagerOptions { Dispatcher = Dispatcher };
+        var options = new SocketManagerOptions();
+        if (_injected != null) options.Dispatcher = _injected.Enqueue;
         change?.Invoke(options);
         return options;
     }
 
-    public void Step() => _context.Drain();
+    public void Step()
+    {
+        // The host makes its queue the current context; the test body keeps awaiting on its own.
+        var testContext = SynchronizationContext.Current;
+        _host.Step();
+        _injected?.Drain();
+        SynchronizationContext.SetSynchronizationContext(testContext);
+    }
 
     /// <summary>Steps frames until the condition holds; fails after a generous time-out.</summary>
     public async Task UntilAsync(Func<bool> condition, string what, int timeoutMs = 20000)
@@ -45,4 +63,6 @@ internal sealed class Frames
         }
         Step();
     }
+
+    public void Dispose() => _host.Dispose();
 }
