@@ -1,0 +1,76 @@
+using System.Numerics;
+using Client.Core.Managers;
+using Corvane;
+using Engine;
+using Engine.UI;
+
+namespace Client.Scenes;
+
+/// <summary>
+/// The start scene "Loading": the long-lived services the app needs from its first frame, and the
+/// start screen with its progress bar and download text.
+/// </summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    internal static readonly Color Background = new(0.06f, 0.07f, 0.12f);
+    internal static readonly Color Accent = new(0.96f, 0.73f, 0.18f);
+    internal static readonly Color TextColor = new(0.93f, 0.94f, 0.97f);
+    internal static readonly Color Track = new(0.16f, 0.18f, 0.26f);
+
+    public static void Build(Scene scene)
+    {
+        BuildServices();
+
+        var canvas = UiBuild.Canvas("Canvas");
+        UiBuild.Image(UiBuild.Fill(canvas, "Background"), Background);
+        var title = UiBuild.Child(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 120));
+        UiBuild.Label(title, "Games Club", 72, Accent, bold: true);
+
+        var panel = UiBuild.Child(canvas, "DownloadPanel", new Vector2(0.5f, 0.5f), new Vector2(800, 120), new Vector2(0, -120));
+        var bar = UiBuild.Child(panel, "ProgressBar", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, 20));
+        var slider = UiBuild.ProgressBar(bar, Track, Accent);
+        var textGo = UiBuild.Child(panel, "ProgressText", new Vector2(0.5f, 0.5f), new Vector2(760, 40), new Vector2(0, -30));
+        var text = UiBuild.Label(textGo, "Downloading.. 0%", 28, TextColor);
+        var info = UiBuild.Child(panel, "DownloadText", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, -64));
+        var downloadText = UiBuild.Label(info, "", 20, TextColor);
+
+        var managerGo = new GameObject("LoadingManager");
+        var manager = managerGo.AddComponent<LoadingManager>();
+        manager.slider = slider;
+        manager.progressBar = slider;
+        manager.panel = panel;
+        manager.progressText = text;
+        manager.download_text = downloadText;
+    }
+
+    /// <summary>The services kept across scenes; built once, on the first visit of this scene.</summary>
+    private static void BuildServices()
+    {
+        if (SceneLoader.Instance is { IsAlive: true }) return;
+
+        var loaderGo = new GameObject("SceneLoader");
+        var loader = loaderGo.AddComponent<SceneLoader>();
+        loader.loadingWindowTemplate = LoadingWindow.CreateTemplate();
+        loader.InternetPenal = BuildNoInternetPanel(loaderGo);
+        // the watch lives with the loader so every scene gets the reachability toasts
+        loaderGo.CreateChild("InternetMonitor").AddComponent<InternetMonitor>();
+
+        new GameObject("LoaderUtil").AddComponent<LoaderUtil>();
+    }
+
+    private static GameObject BuildNoInternetPanel(GameObject parent)
+    {
+        var panel = UiBuild.Canvas("InternetPenal", LoadingWindow.SortingOrder + 10, parent);
+        UiBuild.Image(UiBuild.Fill(panel, "Cover"), new Color(0f, 0f, 0f, 0.75f));
+        var box = UiBuild.Child(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(640, 200));
+        UiBuild.Image(box, new Color(0.13f, 0.14f, 0.2f));
+        var title = UiBuild.Child(box, "Title", new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, 30));
+        UiBuild.Label(title, "No Internet Connection!", 36, Accent, bold: true);
+        var hint = UiBuild.Child(box, "Hint", new Vector2(0.5f, 0.5f), new Vector2(600, 40), new Vector2(0, -30));
+        UiBuild.Label(hint, "Check your network; the game goes on once it is back.", 22, TextColor);
+        panel.SetActive(false);
+        return panel;
+    }
+}
