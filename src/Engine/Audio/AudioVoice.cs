@@ -16,6 +16,9 @@ public sealed class AudioVoice
     public bool Paused { get; set; }
     public AudioMixerGroup? Group { get; set; }
 
+    /// <summary>Silent while set; the voice keeps playing.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>0 to 1.</summary>
     public float Volume
     {
@@ -40,7 +43,7 @@ public sealed class AudioVoice
         set => Position = Clip is null ? 0 : Math.Clamp(value, 0f, Clip.Length) * (double)Clip.SampleRate;
     }
 
-    public float EffectiveVolume => Volume * (Group?.EffectiveVolume ?? 1f);
+    public float EffectiveVolume => Muted ? 0f : Volume * (Group?.EffectiveVolume ?? 1f);
 
     public void Play()
     {

@@ -41,6 +41,9 @@ public abstract class AudioDeviceBase : IAudioDevice
 
     public virtual void Dispose() => Voices.Clear();
 
+    /// <summary>Lets go of voices whose sound has ended (a source attaches its voice again when it plays).</summary>
+    protected void DropFinished() => Voices.RemoveAll(v => !v.Playing);
+
     /// <summary>Mixes every attached voice into an interleaved stereo buffer (cleared first), clipped to -1..1.</summary>
     protected void MixAll(Span<float> stereo, int outputRate)
     {
@@ -71,5 +74,6 @@ public sealed class SilentAudioDevice : AudioDeviceBase
     public override void Update(float unscaledDeltaTime)
     {
         for (var i = 0; i < Voices.Count; i++) Voices[i].Advance(unscaledDeltaTime);
+        DropFinished();
     }
 }
