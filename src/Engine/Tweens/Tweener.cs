@@ -126,13 +126,10 @@ public sealed class RotationTweener : Tween
     }
 }
 
-/// <summary>Euler conversion used by rotation tweens: degrees, applied Z then X then Y.</summary>
+/// <summary>Euler conversion used by rotation tweens (the transform's own).</summary>
 public static class TweenRotation
 {
-    private const float DegToRad = MathF.PI / 180f;
-
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
+    public static Quaternion FromEuler(Vector3 degrees) => Transform.FromEuler(degrees);
 }
 
 /// <summary>Shakes a vector value around where it was, ending exactly where it started.</summary>
