@@ -7,6 +7,11 @@
 //
 // Control API (JSON bodies and replies):
 //   POST   /__control/emit        {nsp, event, args:[...]}      emit on every socket of a namespace
+//   POST   /__control/script     {steps:[{nsp, event, args, delay}]}  emit the steps in order, each after
+//                                                               its delay in ms (replies at once)
+//   POST   /__control/reply      {nsp, on, event, args}        whenever a client emits `on` on the namespace
+//                                                               (or joins it, for on "connect"), send that
+//                                                               socket `event` with `args`; without event: forget
 //   POST   /__control/raw         {data, engine?, base64?}      send a raw Socket.IO packet text as an
 //                                                               Engine.IO message, or (engine: true) a raw
 //                                                               WebSocket frame (binary when base64)
@@ -41,6 +46,7 @@ const state = {
   packets: [],
   connections: [],
   rejections: new Map(),
+  replies: new Map(),
   canned: new Map(),
   requests: [],
   silent: false,
@@ -52,6 +58,7 @@ function reset() {
   state.packets.length = 0;
   state.connections.length = 0;
   state.rejections.clear();
+  state.replies.clear();
   state.canned.clear();
   state.requests.length = 0;
   setSilent(false);
@@ -114,6 +121,22 @@ async function control(req, res, url) {
       const nsp = io._nsps.get(body.nsp || '/');
       if (nsp) nsp.emit(body.event, ...(body.args || []));
       return reply(res, 200, { sockets: nsp ? nsp.sockets.size : 0 });
+    }
+    case 'POST script': {
+      (async () => {
+        for (const step of body.steps || []) {
+          if (step.delay > 0) await new Promise((r) => setTimeout(r, step.delay));
+          const nsp = io._nsps.get(step.nsp || '/');
+          if (nsp) nsp.emit(step.event, ...(step.args || []));
+        }
+      })();
+      return reply(res, 200, {});
+    }
+    case 'POST reply': {
+      const key = `${body.nsp || '/'} ${body.on}`;
+      if (body.event == null) state.replies.delete(key);
+      else state.replies.set(key, { event: body.event, args: body.args || [] });
+      return reply(res, 200, {});
     }
     case 'POST raw': {
       let count = 0;
@@ -228,10 +251,16 @@ function setup(nsp) {
       transport: socket.conn.transport.name,
       auth: socket.handshake.auth,
     });
+    const answer = (on) => {
+      const canned = state.replies.get(`${socket.nsp.name} ${on}`);
+      if (canned) socket.emit(canned.event, ...canned.args);
+    };
     socket.onAny((event, ...args) => {
       state.received.push({ nsp: socket.nsp.name, sid: socket.id, engineId: socket.conn.id, event, args });
       if (event === 'echo') socket.emit('echo', ...args);
+      answer(event);
     });
+    answer('connect');
   });
 }
 

@@ -6,6 +6,15 @@ using TestSupport.Peer;
 
 namespace Engine.Tests.SocketIO;
 
+public static class SocketIoRecords
+{
+    public class BasicId
+    {
+        public string user_id = "";
+        public string token = "";
+    }
+}
+
 public class SocketManagerTests
 {
     public class DropCard
@@ -134,6 +143,36 @@ public class SocketManagerTests
                  "2/rummy,[\"drop-card\",{\"card\":\"RP10\",\"user_id\":\"7\",\"token\":\"tk\",\"json\":\"[{\\\"card_group\\\":\\\"0\\\",\\\"cards\\\":[\\\"BL2\\\"]}]\"}]",
                  "2/rummy,[\"ander_bahar_plus_timer\",\"ander_bahar_plus_timer\"]"],
                 packets.Select(p => p.Data));
+        }
+        finally { manager.Close(); }
+    }
+
+    [Fact]
+    public async Task Canned_answers_and_scripted_events_reach_the_handlers_in_order()
+    {
+        await using var peer = await PeerServer.StartAsync();
+        await peer.SetReplyAsync("/rummy", "connect", "trigger", "call_status");
+        await peer.SetReplyAsync("/rummy", "get-card", "get-card", new { message = "ok", code = 200, card = new[] { new { cards = "RP4" } } });
+        using var frames = new Frames();
+        var manager = new SocketManager(peer.BaseUri, frames.Options());
+        var socket = manager.Socket("/rummy");
+        var seen = new List<string>();
+        socket.On("trigger", t => seen.Add("trigger " + t));
+        socket.On("get-card", t => seen.Add("card " + t));
+        socket.On("rummy_timer", t => seen.Add("timer " + t));
+        socket.OnConnect(() => socket.Emit("get-card", new SocketIoRecords.BasicId { user_id = "7", token = "t" }));
+        manager.Open();
+        try
+        {
+            await frames.UntilAsync(() => seen.Count == 2, "the canned answers");
+            Assert.Equal(["trigger call_status", "card {\"message\":\"ok\",\"code\":200,\"card\":[{\"cards\":\"RP4\"}]}"], seen);
+
+            await peer.EmitScriptAsync(
+                new PeerStep("/rummy", "rummy_timer", ["3"], 30),
+                new PeerStep("/rummy", "rummy_timer", ["2"], 30),
+                new PeerStep("/rummy", "rummy_timer", ["1"], 30));
+            await frames.UntilAsync(() => seen.Count == 5, "the script");
+            Assert.Equal(["timer 3", "timer 2", "timer 1"], seen.Skip(2));
         }
         finally { manager.Close(); }
     }

@@ -16,6 +16,9 @@ public sealed class PeerOptions
     public long? MaxHttpBufferSize { get; init; }
 }
 
+/// <summary>One scripted emit: after <paramref name="DelayMs"/>, <paramref name="Event"/> with <paramref name="Args"/> on <paramref name="Nsp"/>.</summary>
+public sealed record PeerStep(string Nsp, string Event, object?[] Args, int DelayMs = 0);
+
 /// <summary>An event a client emitted, as the server received it.</summary>
 public sealed record ReceivedEvent(string Nsp, string Sid, string EngineId, string Event, JsonElement[] Args);
 
@@ -135,6 +138,20 @@ public sealed class PeerServer : IAsyncDisposable, IDisposable
         var reply = await PostAsync("emit", new { nsp, @event = eventName, args });
         return reply.GetProperty("sockets").GetInt32();
     }
+
+    /// <summary>Emits the steps in order on their namespaces, each after its delay; returns at once.</summary>
+    public Task EmitScriptAsync(params PeerStep[] steps) =>
+        PostAsync("script", new { steps = steps.Select(s => new { nsp = s.Nsp, @event = s.Event, args = s.Args, delay = s.DelayMs }).ToArray() });
+
+    /// <summary>
+    /// Whenever a client emits <paramref name="onEvent"/> on the namespace (or joins it, for "connect"),
+    /// the server sends that socket <paramref name="replyEvent"/> with the arguments.
+    /// </summary>
+    public Task SetReplyAsync(string nsp, string onEvent, string replyEvent, params object?[] args) =>
+        PostAsync("reply", new { nsp, on = onEvent, @event = replyEvent, args });
+
+    /// <summary>Forgets the reply set for an event.</summary>
+    public Task ClearReplyAsync(string nsp, string onEvent) => PostAsync("reply", new { nsp, on = onEvent });
 
     /// <summary>Sends a raw Socket.IO packet text (may be malformed) as an Engine.IO message to every client.</summary>
     public async Task<int> SendRawPacketAsync(string packet) =>
