@@ -104,6 +104,7 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
         var logins = 0;
         SceneManager.Register("LoginRegister", () => { });
         SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == "LoginRegister") logins++; };
+        new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
         StoreLogin();
         Preferences.SetString("wallet", "10.00");
         Reply(Profile, ProfileReply(411));
@@ -115,6 +116,7 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
 
         using var log = Log.Capture();
         Host.PumpUntil(() => logins == 1);
+        Assert.True(log.Contains("Scene name LoginRegister"), log.AllText);
         Assert.True(store.callones);
         Assert.True(log.Contains("Already Login Somewhere Devices"), log.AllText);
         Assert.False(Preferences.HasKey("id"));
