@@ -102,7 +102,7 @@ public static class RenderSystem
         foreach (var w in WorldRenderer.Registered)
             if (w.IsAlive && w.IsActiveAndEnabled) WorldItems.Add((w.SortingOrder, w.Sequence, w, null));
         foreach (var c in UiSystem.OrderedRoots)
-            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled) WorldItems.Add((c.SortingOrder, c.EnableSequence, null, c));
+            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot) WorldItems.Add((c.SortingOrder, c.EnableSequence, null, c));
         WorldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         var n = 0;
         foreach (var (_, _, w, c) in WorldItems)

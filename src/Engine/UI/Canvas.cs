@@ -37,7 +37,8 @@ public sealed class Canvas : Behaviour
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
-    public bool IsScreenSpace => RenderMode == RenderMode.ScreenSpaceOverlay;
+    /// <summary>Drawn over the screen (a nested canvas follows the canvas at the top of its tree).</summary>
+    public bool IsScreenSpace => (Transform.Parent == null ? this : RootCanvas).RenderMode == RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The top canvas this one belongs to (itself when it has no canvas above it).</summary>
     public Canvas RootCanvas

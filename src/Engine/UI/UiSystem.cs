@@ -61,7 +61,7 @@ public static class UiSystem
             {
                 var c = DrawRoots[i];
                 if (c.IsScreenSpace != (pass == 0)) continue;
-                if (!c.IsActiveAndEnabled || !c.IsAlive) continue;
+                if (!c.IsActiveAndEnabled || !c.IsAlive || !c.IsDrawRoot) continue;
                 var alpha = 1f;
                 var blocks = true;
                 InheritedGroups(c.Transform, ref alpha, ref blocks);
@@ -74,7 +74,8 @@ public static class UiSystem
     private static void SortRoots()
     {
         DrawRoots.Clear();
-        for (var i = 0; i < Canvases.Count; i++) if (Canvases[i].IsAlive && Canvases[i].IsDrawRoot) DrawRoots.Add(Canvases[i]);
+        // every canvas; whether one draws as a root of its own is checked each frame (it may be moved)
+        for (var i = 0; i < Canvases.Count; i++) if (Canvases[i].IsAlive) DrawRoots.Add(Canvases[i]);
         DrawRoots.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableSequence.CompareTo(b.EnableSequence));
         _orderDirty = false;
     }

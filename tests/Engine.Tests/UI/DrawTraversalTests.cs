@@ -83,6 +83,47 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
+    public void A_nested_canvas_draws_inside_its_parent_unless_it_overrides_sorting()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            void Img(Component parent, string name) =>
+                UiTestScene.Rect(parent, name, new Vector2(10, 10), default, typeof(Image)).GameObject.GetComponent<Image>()!.Sprite = SpriteNamed(name);
+            var root = s.Canvas("root", order: 0);
+            Img(root, "root-a");
+            var nested = UiTestScene.Rect(root, "nested", new Vector2(10, 10)).GameObject.AddComponent<Canvas>();
+            nested.SortingOrder = 100;
+            Img(nested, "nested-a");
+            Img(root, "root-b");
+            var middle = s.Canvas("middle", order: 50);
+            Img(middle, "middle-a");
+
+            s.Host.Step();
+            Assert.Equal(new[] { "root-a", "nested-a", "root-b", "middle-a" }, Drawn());
+
+            nested.OverrideSorting = true;
+            s.Host.Step();
+            Assert.Equal(new[] { "root-a", "root-b", "middle-a", "nested-a" }, Drawn());
+
+            // a top canvas moved under another one draws once, inside it
+            middle.Transform.SetParent(root.Transform, false);
+            s.Host.Step();
+            Assert.Equal(new[] { "root-a", "root-b", "middle-a", "nested-a" }, Drawn());
+        }
+        finally { Devices.Renderer = null; }
+
+        List<string?> Drawn()
+        {
+            var names = renderer.Calls.Where(c => c.Call == "texture").Select(c => c.Text).ToList();
+            renderer.Calls.Clear();
+            return names;
+        }
+    }
+
+    [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
         using var s = new UiTestScene();
