@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Core.Audio;
 using Client.Core.Managers;
 using Corvane;
 using Engine;
@@ -58,6 +59,7 @@ public static class LoadingScene
         loaderGo.CreateChild("InternetMonitor").AddComponent<InternetMonitor>();
 
         new GameObject("LoaderUtil").AddComponent<LoaderUtil>();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
     }
 
     private static GameObject BuildNoInternetPanel(GameObject parent)
