@@ -4,6 +4,8 @@
 //
 //   node server.js [--port N] [--ping-interval MS] [--ping-timeout MS] [--max-http-buffer-size BYTES]
 //                  [--parent PID]   (exits when that process is gone)
+//                  [--polling-only] (offers no WebSocket upgrade)
+//                  [--refuse-websocket] (offers the upgrade but refuses every WebSocket request)
 //
 // Control API (JSON bodies and replies):
 //   POST   /__control/emit        {nsp, event, args:[...]}      emit on every socket of a namespace
@@ -40,6 +42,8 @@ const pingInterval = arg('--ping-interval', 25000);
 const pingTimeout = arg('--ping-timeout', 20000);
 const maxHttpBufferSize = arg('--max-http-buffer-size', 1e6);
 const parent = arg('--parent', 0);
+const pollingOnly = process.argv.includes('--polling-only');
+const refuseWebSocket = process.argv.includes('--refuse-websocket');
 
 const state = {
   received: [],
@@ -228,8 +232,15 @@ const io = new Server(server, {
   pingTimeout,
   maxHttpBufferSize,
   // A silent server never answers a handshake either.
+  transports: pollingOnly ? ['polling'] : ['polling', 'websocket'],
   allowRequest: (req, callback) => { if (!state.silent) callback(null, true); },
 });
+
+if (refuseWebSocket) {
+  io.engine.use((req, res, next) => {
+    if (req._query && req._query.transport === 'websocket') next(new Error('websocket refused')); else next();
+  });
+}
 
 io.engine.on('connection', (conn) => {
   if (state.silent) { mute(conn); return; }

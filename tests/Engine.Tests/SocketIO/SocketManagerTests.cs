@@ -68,6 +68,77 @@ public class SocketManagerTests
     }
 
     [Fact]
+    public async Task Traffic_both_ways_keeps_its_order_across_the_upgrade()
+    {
+        await using var peer = await PeerServer.StartAsync();
+        using var frames = new Frames();
+        var manager = new SocketManager(peer.BaseUri, frames.Options());
+        var socket = manager.Socket("/aviator");
+        var ticks = new List<int>();
+        socket.On("aviator_timer", t => ticks.Add(int.Parse(t, System.Globalization.CultureInfo.InvariantCulture)));
+        manager.Open();
+        try
+        {
+            // The server ticks every few ms from now on; the client emits once a frame from before the join.
+            await peer.EmitScriptAsync(Enumerable.Range(0, 150).Select(i => new PeerStep("/aviator", "aviator_timer", [i], 3)).ToArray());
+            var transports = new HashSet<string?>();
+            for (var i = 0; i < 150; i++)
+            {
+                socket.Emit("n", new SocketIoRecords.BasicId { user_id = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                frames.Step();
+                transports.Add(manager.Transport);
+                await Task.Delay(3);
+            }
+            await frames.UntilAsync(() => ticks.Count > 0 && ticks[^1] == 149, "the last tick");
+            Assert.Equal(Enumerable.Range(ticks[0], 150 - ticks[0]), ticks);
+            Assert.Contains("websocket", transports);
+
+            var received = await PeerServer.WaitForAsync(() => peer.GetReceivedAsync("/aviator"), r => r.Count == 150, what: "every emit");
+            Assert.Equal(Enumerable.Range(0, 150).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                received.Select(r => r.Args[0].GetProperty("user_id").GetString()));
+        }
+        finally { manager.Close(); }
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task Without_a_usable_websocket_the_connection_stays_on_polling(bool pollingOnly, bool refuseWebSocket)
+    {
+        await using var peer = await PeerServer.StartAsync(new PeerOptions
+        {
+            PingInterval = 300, PingTimeout = 300, PollingOnly = pollingOnly, RefuseWebSocket = refuseWebSocket,
+        });
+        using var frames = new Frames();
+        var manager = new SocketManager(peer.BaseUri, frames.Options());
+        var socket = manager.Socket("/color_prediction");
+        var timers = new List<string>();
+        var disconnects = 0;
+        socket.On("color_prediction_timer", timers.Add);
+        socket.OnDisconnect(_ => disconnects++);
+        using var log = Log.Capture();
+        manager.Open();
+        try
+        {
+            await frames.UntilAsync(() => socket.Connected, "connect");
+            if (refuseWebSocket) await frames.UntilAsync(() => log.Contains("websocket upgrade failed"), "the refused probe");
+            // Server pings are answered over polling, and a burst each way arrives whole and in order.
+            await frames.ForAsync(1000);
+            for (var i = 0; i < 30; i++) socket.Emit("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await peer.EmitScriptAsync(Enumerable.Range(0, 40).Select(i => new PeerStep("/color_prediction", "color_prediction_timer", [i.ToString(System.Globalization.CultureInfo.InvariantCulture)])).ToArray());
+            await frames.UntilAsync(() => timers.Count == 40, "the burst");
+            Assert.Equal(Enumerable.Range(0, 40).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), timers);
+            var received = await PeerServer.WaitForAsync(() => peer.GetReceivedAsync("/color_prediction"), r => r.Count == 30, what: "the emits");
+            Assert.Equal(Enumerable.Range(0, 30).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), received.Select(r => r.Args[0].GetString()));
+
+            Assert.Equal("polling", manager.Transport);
+            Assert.Equal("polling", Assert.Single((await peer.GetClientsAsync()).Clients).Transport);
+            Assert.Equal(0, disconnects);
+        }
+        finally { manager.Close(); }
+    }
+
+    [Fact]
     public async Task Handlers_get_the_first_argument_as_text_in_arrival_order()
     {
         await using var peer = await PeerServer.StartAsync();

@@ -14,6 +14,10 @@ public sealed class PeerOptions
     public int? PingTimeout { get; init; }
     /// <summary>Largest packet the server accepts from a client, in bytes.</summary>
     public long? MaxHttpBufferSize { get; init; }
+    /// <summary>The server offers no WebSocket upgrade.</summary>
+    public bool PollingOnly { get; init; }
+    /// <summary>The server offers the upgrade but refuses every WebSocket request.</summary>
+    public bool RefuseWebSocket { get; init; }
 }
 
 /// <summary>One scripted emit: after <paramref name="DelayMs"/>, <paramref name="Event"/> with <paramref name="Args"/> on <paramref name="Nsp"/>.</summary>
@@ -249,6 +253,8 @@ public sealed class PeerServer : IAsyncDisposable, IDisposable
             "--parent", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         if (_options.PingInterval is { } pi) args.AddRange(["--ping-interval", pi.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         if (_options.PingTimeout is { } pt) args.AddRange(["--ping-timeout", pt.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        if (_options.PollingOnly) args.Add("--polling-only");
+        if (_options.RefuseWebSocket) args.Add("--refuse-websocket");
         if (_options.MaxHttpBufferSize is { } mb) args.AddRange(["--max-http-buffer-size", mb.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
         var info = new ProcessStartInfo(FindOnPath("node"))
