@@ -18,7 +18,8 @@ public class RectTransform : Transform
     private Vector2 _anchored;
     private Vector2 _sizeDelta = new(100f, 100f);
     private bool _writing;
-    private Vector2 _written = new(float.NaN, float.NaN);
+    // the local x, y last written from (or read into) the anchored position
+    private Vector2 _written;
     private int _layoutVersion;
 
     /// <summary>Set while a <see cref="Canvas"/> lives on this object.</summary>
@@ -166,6 +167,12 @@ public class RectTransform : Transform
             _anchorMin = Vector2.Zero; _anchorMax = Vector2.Zero; _pivot = new Vector2(0.5f, 0.5f);
             _sizeDelta = Screen.Size; _anchored = Screen.Size * 0.5f;
         }
+        var current = LocalPosition;
+        if (current.X != _written.X || current.Y != _written.Y)
+        {
+            // the local position changed without notice (the transform was swapped in): keep it
+            _anchored = new Vector2(current.X, current.Y) - AnchorReference();
+        }
         var target = AnchorReference() + _anchored;
         _written = target;
         var lp = LocalPosition;
@@ -197,10 +204,11 @@ public class RectTransform : Transform
     {
         base.OnParentChanged();
         if (Parent is RectTransform pr) pr._layoutVersion++;
-        if (!HasObject) return;
-        var lp = LocalPosition;
-        _anchored = new Vector2(lp.X, lp.Y) - AnchorReference();
         _layoutVersion++;
+        if (!HasObject) return;
+        // moved with its local values kept: the anchored position places it in the new parent;
+        // moved keeping its world position: the change of local position already re-read it
+        Reposition();
     }
 
     protected override void OnChildrenChanged()
@@ -215,7 +223,7 @@ public class RectTransform : Transform
         if (source is RectTransform r)
         {
             _anchorMin = r._anchorMin; _anchorMax = r._anchorMax; _pivot = r._pivot;
-            _anchored = r._anchored; _sizeDelta = r._sizeDelta;
+            _anchored = r._anchored; _sizeDelta = r._sizeDelta; _written = r._written;
         }
     }
 }

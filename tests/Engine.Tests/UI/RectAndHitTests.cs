@@ -51,6 +51,35 @@ public sealed class RectAndHitTests
     }
 
     [Fact]
+    public void Parenting_keeps_the_anchored_position_or_the_world_position_as_asked()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var panel = UiTestScene.Rect(canvas, "panel", new Vector2(400, 200));
+        panel.Pivot = new Vector2(1, 1);
+        panel.Anchor = new Vector2(1, 1);
+        // a child made under a parent whose pivot is a corner sits at the parent's centre
+        var child = UiTestScene.Rect(panel, "child", new Vector2(10, 10));
+        s.Host.Step();
+        Assert.Equal(new Vector3(1280 - 200, 720 - 100, 0), child.Position);
+
+        // moved keeping its world position: the anchored position is re-read in the new parent
+        var other = UiTestScene.Rect(canvas, "other", new Vector2(100, 100));
+        child.SetParent(other, worldPositionStays: true);
+        s.Host.Step();
+        Assert.Equal(new Vector3(1080, 620, 0), child.Position);
+        Assert.Equal(new Vector2(440, 260), child.AnchoredPosition);
+
+        // a plain object given a UI component keeps where it was
+        var plain = new GameObject("plain");
+        plain.Transform.SetParent(canvas.Transform, false);
+        plain.Transform.LocalPosition = new Vector3(30, 40, 0);
+        plain.AddComponent<Image>();
+        s.Host.Step();
+        Assert.Equal(new Vector3(670, 400, 0), plain.Transform.Position);
+    }
+
+    [Fact]
     public void The_topmost_element_takes_the_press_and_a_blocking_group_stops_it()
     {
         using var s = new UiTestScene();
