@@ -371,6 +371,41 @@ public class SocketManagerTests
     }
 
     [Fact]
+    public async Task Disconnect_leaves_the_namespace_and_connect_joins_it_again()
+    {
+        await using var peer = await PeerServer.StartAsync();
+        using var frames = new Frames();
+        var manager = new SocketManager(peer.BaseUri, frames.Options());
+        var socket = manager.Socket("/ander_bahar_plus");
+        var calls = new List<string>();
+        socket.OnConnect(() => calls.Add("connect"));
+        socket.OnDisconnect(r => calls.Add("disconnect " + r));
+        socket.On("tick", t => calls.Add("tick " + t));
+        manager.Open();
+        try
+        {
+            await frames.UntilAsync(() => socket.Connected, "connect");
+            await peer.EmitAsync("/ander_bahar_plus", "tick", "queued");
+            await Task.Delay(200); // the tick is waiting for the next frame
+            socket.Disconnect();
+            Assert.Equal(["connect", "disconnect io client disconnect"], calls);
+            frames.Step();
+            Assert.DoesNotContain("tick queued", calls);
+            // The last namespace left: the connection closes and does not come back by itself.
+            await PeerServer.WaitForAsync(peer.GetClientsAsync, c => c.EngineClients == 0, what: "the close");
+            await frames.ForAsync(1600);
+            Assert.Equal(0, (await peer.GetClientsAsync()).EngineClients);
+
+            socket.Connect();
+            await frames.UntilAsync(() => socket.Connected, "rejoin");
+            await peer.EmitAsync("/ander_bahar_plus", "tick", "again");
+            await frames.UntilAsync(() => calls.Contains("tick again"), "event after the rejoin");
+            Assert.Equal(["connect", "disconnect io client disconnect", "connect", "tick again"], calls);
+        }
+        finally { manager.Close(); }
+    }
+
+    [Fact]
     public async Task Close_during_the_backoff_wait_stops_reconnecting()
     {
         await using var peer = await PeerServer.StartAsync();
