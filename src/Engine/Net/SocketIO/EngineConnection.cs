@@ -449,7 +449,7 @@ internal sealed class WebSocketTransport : IDisposable
     private readonly string _logName;
     private readonly ClientWebSocket _socket = new();
     private readonly System.Threading.Channels.Channel<string> _outgoing =
-        System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true });
+        System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true, SingleWriter = true, AllowSynchronousContinuations = true });
     private readonly CancellationTokenSource _cts = new();
     private int _disposed;
 
