@@ -1,0 +1,187 @@
+using Engine;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using EFont = Engine.Graphics.Font;
+
+namespace Backend;
+
+/// <summary>What the desktop host is asked to do.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; set; } = "Club";
+
+    /// <summary>Frames per second the loop is held to (0: as fast as possible).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Save the last frame here (with <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Step the game clock by exactly 1/TargetFrameRate per frame, whatever the real time (diagnostic runs).</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Window size in pixels; 0 takes the design size of the screen's orientation.</summary>
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    public bool Audio { get; set; } = true;
+
+    /// <summary>Folder with the TrueType faces, when not in the system folders.</summary>
+    public string? FontFolder { get; set; }
+}
+
+/// <summary>
+/// Runs the engine in a Raylib window: opens it at the screen's design size, installs the
+/// renderer, input, clipboard and sound, steps the engine loop once per drawn frame with the real
+/// clock, and turns window close into the quit notice and focus changes into pause notices.
+/// </summary>
+public sealed class DesktopHost
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    /// <summary>Why a window cannot be opened here, or null when a display is there.</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the client on a desktop session, or under a virtual display such as xvfb-run.";
+        return null;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, the program quits or the asked number of frames is drawn.
+    /// <paramref name="start"/> runs once the loop exists (register and load scenes there).
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(DesktopOptions options, Action<EngineLoop> start)
+    {
+        var missing = MissingDisplayReason();
+        if (missing != null)
+        {
+            Console.Error.WriteLine(missing);
+            return NoDisplayExitCode;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (w, h) = WindowSize(options);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened on this display.");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game
+        if (options.TargetFrameRate > 0) Raylib.SetTargetFPS(options.TargetFrameRate);
+
+        var fonts = FontSet.Load(options.FontFolder);
+        var renderer = new RaylibRenderer(fonts);
+        var previousMetrics = EFont.Metrics;
+        var previousInput = InputSystem.Source;
+        var previousClipboard = Clipboard.Current;
+        Devices.Renderer = renderer;
+        EFont.Metrics = renderer;
+        InputSystem.Source = new RaylibInputSource();
+        Clipboard.Current = new RaylibClipboard();
+        Devices.Audio = options.Audio ? RaylibAudioDevice.Open() : new SilentAudioDevice("sound turned off");
+        Screen.SetWindowSize(renderer.Width, renderer.Height);
+
+        void OnOrientation(ScreenOrientation _)
+        {
+            var (nw, nh) = WindowSize(options);
+            Raylib.SetWindowSize(nw, nh);
+        }
+        Screen.OrientationChanged += OnOrientation;
+
+        var exit = 0;
+        try
+        {
+            using var loop = new EngineLoop();
+            start(loop);
+            exit = RunFrames(loop, renderer, options);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The program stopped on an error: " + e);
+            exit = 1;
+        }
+        finally
+        {
+            Screen.OrientationChanged -= OnOrientation;
+            var audio = Devices.Audio;
+            Devices.Audio = new SilentAudioDevice();
+            audio.Dispose();
+            Devices.Renderer = null;
+            EFont.Metrics = previousMetrics;
+            InputSystem.Source = previousInput;
+            Clipboard.Current = previousClipboard;
+            renderer.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options)
+    {
+        var frame = 0;
+        var everFocused = false;
+        var paused = false;
+        var screenshotOk = true;
+        var fixedDt = options.TargetFrameRate > 0 ? 1f / options.TargetFrameRate : 1f / 60f;
+        renderer.ScreenshotTaken += (_, ok) => screenshotOk = ok;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                loop.Quit();
+                break;
+            }
+            if (loop.QuitRequested) break;
+
+            // focus: a window that never had it (a virtual display without a window manager) sends nothing
+            var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (focused) everFocused = true;
+            if (everFocused && focused == paused)
+            {
+                paused = !focused;
+                loop.Pause(paused);
+            }
+
+            frame++;
+            var last = options.Frames > 0 && frame >= options.Frames;
+            if (last && options.ScreenshotPath != null) renderer.RequestScreenshot(options.ScreenshotPath);
+            var before = renderer.FrameCount;
+            loop.Tick(options.FixedStep ? fixedDt : null);
+            if (renderer.FrameCount == before)
+            {
+                // nothing drew this frame: still present one so the window stays responsive
+                renderer.BeginFrame(RenderSystem.ClearColor);
+                renderer.EndFrame();
+            }
+            if (last)
+            {
+                loop.Quit();
+                break;
+            }
+        }
+        return screenshotOk ? 0 : 1;
+    }
+
+    private static (int, int) WindowSize(DesktopOptions options)
+    {
+        if (options.Width > 0 && options.Height > 0)
+            return Screen.IsPortrait ? (Math.Min(options.Width, options.Height), Math.Max(options.Width, options.Height))
+                                     : (Math.Max(options.Width, options.Height), Math.Min(options.Width, options.Height));
+        return (Screen.DesignWidth, Screen.DesignHeight);
+    }
+}

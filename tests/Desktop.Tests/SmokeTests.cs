@@ -1,0 +1,87 @@
+using Client.Core.UI;
+using Engine;
+using Engine.Graphics;
+
+namespace Desktop.Tests;
+
+public class SmokeTests
+{
+    private static void RequireXvfb() =>
+        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
+
+    [XvfbFact]
+    public void Widget_scene_draws_its_widgets_at_their_places()
+    {
+        RequireXvfb();
+        var shot = Path.Combine(Path.GetTempPath(), $"club-smoke-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = DesktopProcess.Run(["--scene", "WidgetTest", "--frames", "20", "--screenshot", shot, "--no-audio"], virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            Assert.True(File.Exists(shot), "no screenshot written\n" + run.Output + run.Errors);
+
+            var image = Texture.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            // window pixels, origin top-left
+            AssertColor(image, 640, 20, Theme.Surface, "top bar");
+            AssertColor(image, 640, 660, Theme.Background, "background");
+            AssertColor(image, 150, 300, Theme.Accent, "gold panel");
+            AssertColor(image, 535, 340, Theme.Primary, "button");
+            AssertColor(image, 600, 520, Theme.Success, "toggle check");
+            AssertColor(image, 580, 500, Theme.SurfaceRaised, "toggle box");
+            // the button's label is drawn in white over the green
+            Assert.True(CountNear(image, new RectI(600, 345, 80, 30), Color.White) > 30, "the button label is not drawn");
+            // the rupee sign and digits of the wallet text are drawn in gold on the bar
+            Assert.True(CountNear(image, new RectI(1060, 20, 200, 40), Theme.Accent) > 100, "the wallet text is not drawn");
+        }
+        finally
+        {
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_exits_with_a_clear_message()
+    {
+        var run = DesktopProcess.Run(["--scene", "WidgetTest", "--frames", "1"], virtualDisplay: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("No display", run.Errors);
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--bogus", "")]
+    public void Bad_options_are_refused_before_any_window_opens(string option, string value)
+    {
+        var args = value.Length > 0 ? new[] { option, value } : new[] { option };
+        var run = DesktopProcess.Run(args, virtualDisplay: false, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(64, run.ExitCode);
+        Assert.Contains("Usage", run.Errors);
+    }
+
+    private readonly record struct RectI(int X, int Y, int W, int H);
+
+    private static void AssertColor(Texture image, int x, int y, Color expected, string what)
+    {
+        var actual = image.GetPixel(x, y);
+        Assert.True(Near(actual, expected), $"{what} at ({x}, {y}): expected {expected.ToBytes()}, got {actual.ToBytes()}");
+    }
+
+    private static int CountNear(Texture image, RectI r, Color c)
+    {
+        var n = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+            if (Near(image.GetPixel(x, y), c)) n++;
+        return n;
+    }
+
+    private static bool Near(Color a, Color b)
+    {
+        var (ar, ag, ab, _) = a.ToBytes();
+        var (br, bg, bb, _) = b.ToBytes();
+        return Math.Abs(ar - br) <= 8 && Math.Abs(ag - bg) <= 8 && Math.Abs(ab - bb) <= 8;
+    }
+}
