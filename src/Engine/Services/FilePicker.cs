@@ -126,6 +126,12 @@ public sealed class DesktopFilePicker : IFilePicker
     /// <summary>Looks a program up on PATH; null when it is not there. Replaceable for tests.</summary>
     public Func<string, string?> FindProgram { get; set; } = FindOnPath;
 
+    /// <summary>Whether a graphical desktop session is there for a dialog. Replaceable for tests.</summary>
+    public Func<bool> HasDisplay { get; set; } = () =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        && (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")));
+
     public void Pick(string mediaType, Action<FilePickResult> done)
     {
         var dialog = FindDialog();
@@ -148,9 +154,7 @@ public sealed class DesktopFilePicker : IFilePicker
 
     private (string Program, bool IsZenity)? FindDialog()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (!HasDisplay()) return null;
         if (FindProgram("zenity") is { } zenity) return (zenity, true);
         if (FindProgram("kdialog") is { } kdialog) return (kdialog, false);
         return null;

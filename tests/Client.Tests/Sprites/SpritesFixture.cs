@@ -61,6 +61,13 @@ public abstract class SpritesTest : CoreFixture
     protected void Picture(string path, byte[] bytes, int status = 200, string type = "image/png") =>
         Sync(() => Peer.SetRestReplyAsync("GET", path, status, bytes, [new("Content-Type", type)]));
 
+    /// <summary>Steps frames until the task is done and returns its result.</summary>
+    protected T Await<T>(Task<T> task)
+    {
+        Host.PumpUntil(() => task.IsCompleted, 30);
+        return task.GetAwaiter().GetResult();
+    }
+
     protected IReadOnlyList<RecordedRequest> Requests() => Sync(Peer.GetRequestsAsync);
 
     /// <summary>Steps frames until the peer has recorded at least <paramref name="count"/> requests.</summary>

@@ -57,12 +57,12 @@ public static class PictureFiles
         || text.Length > 255;
 
     /// <summary>
-    /// Reads a PNG or JPEG file's header. Null when the bytes are no such picture; otherwise the
-    /// problem with its size, or "" when it may be decoded.
+    /// Reads a PNG or JPEG file's header without decoding it. Null when the bytes may be decoded;
+    /// otherwise why not (no such picture, an unreadable header, or a size over the limits).
     /// </summary>
     public static string? SizeProblem(byte[] bytes)
     {
-        if (!Texture.LooksLikePicture(bytes)) return null;
+        if (!Texture.LooksLikePicture(bytes)) return "is not a PNG or JPEG picture";
         StbImageSharp.ImageInfo? info;
         try
         {
@@ -71,12 +71,12 @@ public static class PictureFiles
         }
         catch (Exception)
         {
-            return null;
+            info = null;
         }
-        if (info is not { } i || i.Width <= 0 || i.Height <= 0) return null;
+        if (info is not { } i || i.Width <= 0 || i.Height <= 0) return "has no readable picture header";
         if (i.Width > MaxSide || i.Height > MaxSide || (long)i.Width * i.Height > MaxPixels)
             return $"is {i.Width} x {i.Height} pixels, larger than this client shows";
-        return "";
+        return null;
     }
 
     /// <summary>
@@ -86,9 +86,7 @@ public static class PictureFiles
     public static Sprite Decode(byte[] bytes, string? name = null)
     {
         if (bytes.Length > MaxBytes) throw new InvalidDataException($"The picture is larger than {MaxBytes} bytes.");
-        var size = SizeProblem(bytes);
-        if (size == null) throw new InvalidDataException("Not a PNG or JPEG picture.");
-        if (size.Length > 0) throw new InvalidDataException("The picture " + size + ".");
+        if (SizeProblem(bytes) is { } problem) throw new InvalidDataException("The file " + problem + ".");
         var texture = Texture.Decode(bytes, name);
         return Sprite.Create(texture, name);
     }
