@@ -66,13 +66,6 @@ public sealed class NamespaceSocket
         return this;
     }
 
-    /// <summary>Removes every handler of an event.</summary>
-    public NamespaceSocket Off(string eventName)
-    {
-        lock (_gate) _eventHandlers.Remove(eventName);
-        return this;
-    }
-
     /// <summary>Emits an event whose one argument is the record written as one JSON object.</summary>
     public void Emit(string eventName, object? record)
     {

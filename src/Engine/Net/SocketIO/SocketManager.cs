@@ -36,8 +36,8 @@ public sealed class SocketManager
         _options = options ?? new SocketManagerOptions();
         _dispatch = _options.Dispatcher ?? (action => MainThreadContext.Instance.Enqueue(action));
         _backoff = new Backoff(Math.Max(0, _options.ReconnectionDelay), Math.Max(0, _options.ReconnectionDelayMax),
-            Math.Clamp(_options.RandomizationFactor, 0, 1), _options.Random ?? Random.Shared);
-        _logName = "Socket.IO " + uri.GetLeftPart(UriPartial.Authority);
+            Math.Clamp(_options.RandomizationFactor, 0, 1), Random.Shared);
+        _logName = $"Socket.IO {uri.Scheme}://{uri.Host}:{uri.Port}"; // never the user-info part
         Queue = new SerialQueue(_logName);
     }
 
@@ -105,8 +105,6 @@ public sealed class SocketManager
     }
 
     // ---------------------------------------------------------------- queue side
-
-    internal int Generation => _generation;
 
     internal bool IsOpen => _state == State.Open;
 

@@ -29,7 +29,4 @@ public sealed class SocketManagerOptions
     /// on <see cref="MainThreadContext.Instance"/> and run when the frame loop drains it.
     /// </summary>
     public Action<Action>? Dispatcher { get; set; }
-
-    /// <summary>Random source of the reconnection delays (tests fix it).</summary>
-    internal Random? Random { get; set; }
 }
