@@ -9,16 +9,20 @@ namespace Engine.Rendering;
 internal sealed class WorldDrawContext
 {
     public IRenderer Renderer = null!;
-    public Camera Camera = null!;
+    public Camera? Camera;
     private readonly Vector2[] _line = new Vector2[2];
+
+    /// <summary>World positions are screen units (a renderer under a screen-space canvas).</summary>
+    public bool ScreenSpace => Camera == null;
 
     public Vector2 ToWindow(Vector3 world)
     {
+        if (Camera == null) return Screen.ScreenToWindow(new Vector2(world.X, world.Y));
         var s = Camera.WorldToScreenPoint(world);
         return Screen.ScreenToWindow(new Vector2(s.X, s.Y));
     }
 
-    public bool InFront(Vector3 world) => Camera.Orthographic || Camera.WorldToScreenPoint(world).Z > Camera.NearClip;
+    public bool InFront(Vector3 world) => Camera == null || Camera.Orthographic || Camera.WorldToScreenPoint(world).Z > Camera.NearClip;
 
     public void DrawQuad(Texture texture, RectF source, Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, Color tint)
     {
@@ -40,7 +44,7 @@ internal sealed class WorldDrawContext
     {
         if (!InFront(from) || !InFront(to)) return;
         var mid = (from + to) * 0.5f;
-        var ppu = Camera.PixelsPerUnit(Camera.WorldToScreenPoint(mid).Z) * Screen.Scale;
+        var ppu = (Camera == null ? 1f : Camera.PixelsPerUnit(Camera.WorldToScreenPoint(mid).Z)) * Screen.Scale;
         _line[0] = ToWindow(from);
         _line[1] = ToWindow(to);
         Renderer.DrawLine(_line[0], _line[1], MathF.Max(1f, worldWidth * ppu), color);
@@ -55,6 +59,7 @@ internal sealed class WorldDrawContext
 public static class RenderSystem
 {
     private static readonly WorldDrawContext World = new();
+    private static readonly WorldDrawContext InCanvas = new();
     private static readonly UiDrawContext Ui = new();
     private static readonly List<(int Order, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
 
@@ -100,7 +105,7 @@ public static class RenderSystem
         World.Camera = cam;
         WorldItems.Clear();
         foreach (var w in WorldRenderer.Registered)
-            if (w.IsAlive && w.IsActiveAndEnabled) WorldItems.Add((w.SortingOrder, w.Sequence, w, null));
+            if (w.IsAlive && w.IsActiveAndEnabled && w.CanvasStamp != UiSystem.Stamp) WorldItems.Add((w.SortingOrder, w.Sequence, w, null));
         foreach (var c in UiSystem.OrderedRoots)
             if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot) WorldItems.Add((c.SortingOrder, c.EnableSequence, null, c));
         WorldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
@@ -126,7 +131,7 @@ public static class RenderSystem
         {
             var it = list[i];
             if (only != null && it.Canvas != only) continue;
-            if (!it.Graphic.IsAlive) continue;
+            if (it.Graphic is { IsAlive: false } || it.Renderer is { IsAlive: false }) continue;
             if (it.Clipped != clipOn || (it.Clipped && it.Clip != clip))
             {
                 if (clipOn) r.PopClip();
@@ -134,8 +139,17 @@ public static class RenderSystem
                 clip = it.Clip;
                 if (clipOn) r.PushClip(ClipToWindow(clip));
             }
-            try { it.Graphic.Draw(Ui, it.Alpha); }
-            catch (Exception e) { Log.Error("Drawing " + it.Graphic + " failed: " + e.Message); }
+            try
+            {
+                if (it.Graphic != null) it.Graphic.Draw(Ui, it.Alpha);
+                else
+                {
+                    InCanvas.Renderer = r;
+                    InCanvas.Camera = screenSpace ? null : cam;
+                    it.Renderer!.Draw(InCanvas);
+                }
+            }
+            catch (Exception e) { Log.Error("Drawing " + ((object?)it.Graphic ?? it.Renderer) + " failed: " + e.Message); }
             n++;
         }
         if (clipOn) r.PopClip();

@@ -12,6 +12,9 @@ public abstract class WorldRenderer : Behaviour
 
     internal long Sequence;
 
+    /// <summary>Layout stamp of the last pass that found this renderer under a canvas.</summary>
+    internal int CanvasStamp;
+
     public int SortingOrder { get; set; }
 
     internal static List<WorldRenderer> Registered => All;

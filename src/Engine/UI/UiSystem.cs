@@ -11,7 +11,9 @@ public static class UiSystem
 {
     internal struct DrawItem
     {
-        public Graphic Graphic;
+        /// <summary>A UI graphic, or null for a world renderer (a line) placed under a canvas.</summary>
+        public Graphic? Graphic;
+        public WorldRenderer? Renderer;
         public Canvas Canvas;
         public float Alpha;
         public Rect Clip;
@@ -23,6 +25,9 @@ public static class UiSystem
     private static readonly List<Canvas> DrawRoots = new();
     private static readonly List<DrawItem> Items = new(512);
     private static long _sequence;
+
+    /// <summary>Grows every layout pass; world renderers found under a canvas carry the pass's stamp.</summary>
+    internal static int Stamp;
     private static bool _orderDirty = true;
 
     /// <summary>Screen-space items end here; world-space canvas items follow.</summary>
@@ -53,6 +58,7 @@ public static class UiSystem
     /// <summary>Lays out every canvas and rebuilds the drawing order (the frame's layout phase).</summary>
     public static void Layout()
     {
+        Stamp++;
         if (_orderDirty) SortRoots();
         Items.Clear();
         for (var pass = 0; pass < 2; pass++)
@@ -125,6 +131,12 @@ public static class UiSystem
         {
             if (comps[i] is Graphic g && g.IsActiveAndEnabled)
                 Items.Add(new DrawItem { Graphic = g, Canvas = canvas, Alpha = alpha, Clip = clip, Clipped = clipped, BlocksRaycasts = blocks });
+            else if (comps[i] is WorldRenderer w && w.IsActiveAndEnabled)
+            {
+                // drawn with the canvas, in its place among the canvas's elements
+                w.CanvasStamp = Stamp;
+                Items.Add(new DrawItem { Renderer = w, Canvas = canvas, Alpha = alpha, Clip = clip, Clipped = clipped });
+            }
         }
         if (mask != null && t is RectTransform mrt)
         {
@@ -154,13 +166,13 @@ public static class UiSystem
         for (var i = _screenItemCount - 1; i >= 0; i--)
         {
             var it = Items[i];
-            if (Hits(it, screenPoint, new Vector3(screenPoint, 0))) return it.Graphic;
+            if (Hits(it, screenPoint, new Vector3(screenPoint, 0))) return it.Graphic!;
         }
         for (var i = Items.Count - 1; i >= _screenItemCount; i--)
         {
             var it = Items[i];
             var world = it.Canvas.ScreenToCanvasWorld(screenPoint);
-            if (Hits(it, screenPoint, world)) return it.Graphic;
+            if (Hits(it, screenPoint, world)) return it.Graphic!;
         }
         return null;
     }
@@ -173,19 +185,19 @@ public static class UiSystem
         {
             var it = Items[i];
             if (i >= _screenItemCount) continue;
-            if (Hits(it, screenPoint, new Vector3(screenPoint, 0))) results.Add(it.Graphic);
+            if (Hits(it, screenPoint, new Vector3(screenPoint, 0))) results.Add(it.Graphic!);
         }
         for (var i = Items.Count - 1; i >= _screenItemCount; i--)
         {
             var it = Items[i];
-            if (Hits(it, screenPoint, it.Canvas.ScreenToCanvasWorld(screenPoint))) results.Add(it.Graphic);
+            if (Hits(it, screenPoint, it.Canvas.ScreenToCanvasWorld(screenPoint))) results.Add(it.Graphic!);
         }
     }
 
     private static bool Hits(in DrawItem it, Vector2 screen, Vector3 world)
     {
         var g = it.Graphic;
-        if (!it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled) return false;
+        if (g == null || !it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled) return false;
         var p = new Vector2(world.X, world.Y);
         if (it.Clipped && !it.Clip.Contains(p)) return false;
         return g.HitTest(p);

@@ -124,6 +124,33 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
+    public void A_line_under_a_screen_canvas_draws_in_canvas_units_among_its_elements()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var canvas = s.Canvas();
+            var reels = UiTestScene.Rect(canvas, "reels", new Vector2(600, 400), default, typeof(Image));
+            var lineGo = reels.GameObject.CreateChild("line", typeof(LineRenderer));
+            var line = lineGo.GetComponent<LineRenderer>()!;
+            line.UseWorldSpace = false;
+            line.Width = 4;
+            line.SetPositions(new[] { new Vector3(-100, 50, 0), new Vector3(100, 50, 0) });
+            UiTestScene.Rect(canvas, "over", new Vector2(10, 10), default, typeof(Image));
+            s.Host.Step();
+
+            var calls = renderer.Calls.Where(c => c.Call is "fill" or "line").Select(c => (c.Call, c.Rect)).ToList();
+            // the reels' rectangle, then the line (y down in the window: 360 - 50), then the element above it
+            Assert.Equal("fill", calls[0].Call);
+            Assert.Equal(("line", new RectF(540, 310, 200, 0)), calls[1]);
+            Assert.Equal("fill", calls[2].Call);
+        }
+        finally { Devices.Renderer = null; }
+    }
+
+    [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
         using var s = new UiTestScene();
