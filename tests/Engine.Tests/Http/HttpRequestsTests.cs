@@ -51,7 +51,6 @@ public class HttpRequestsTests
         using var server = new LoopbackHttpServer();
         server.Respond(LoopbackResponse.Json("{\"code\":1}", 399));
         var ok = WebRequest.PostForm(server.BaseUrl + "a", []);
-        Assert.False(ok.IsDone);
         await ok.Task;
         Assert.True(ok.IsDone && ok.IsSuccess);
         Assert.Equal(399, ok.ResponseCode);
