@@ -165,6 +165,24 @@ public sealed class AudioTests : CoreFixture
         Assert.Same(manager, AudioManager.Instance);
     }
 
+    [Theory]
+    [InlineData("on", true)]
+    [InlineData("off", false)]
+    public void Stopping_all_audio_brings_the_music_back_only_while_it_is_on(string music, bool back)
+    {
+        Preferences.SetString("music", "on");
+        var manager = StartManager();
+        PumpUntil(() => manager.bgAudioSource!.IsPlaying);
+        manager.PlayWinSound();
+        PumpUntil(() => manager.effectAudioSources.Any(s => s.IsPlaying));
+        Preferences.SetString("music", music);
+
+        AudioUtil.StopAllAudio();
+
+        Assert.DoesNotContain(manager.effectAudioSources, s => s.IsPlaying);
+        Assert.Equal(back, manager.bgAudioSource!.IsPlaying);
+    }
+
     [Fact]
     public void Pool_starts_with_inactive_copies_and_grows_when_all_play()
     {

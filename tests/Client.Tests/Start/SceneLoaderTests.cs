@@ -80,6 +80,18 @@ public sealed class SceneLoaderTests() : StartFixture(frameTime: 0.001f)
         Assert.True(window.IsClosing || !window.IsAlive);
     }
 
+    [Fact]
+    public void A_destroyed_loader_lets_the_held_back_scene_activate()
+    {
+        var loader = OpenSceneWithLoader(withWindow: false);
+        loader.LoadScene("B");
+        Host.Run(0.05f);
+        Assert.Equal("A", ActiveScene);
+        GameObject.Destroy(loader.GameObject);
+        Host.Run(0.1f);
+        Assert.Equal("B", ActiveScene);
+    }
+
     public static TheoryData<string> UnknownLoads => new() { "content", "engine", "index" };
 
     [Theory]

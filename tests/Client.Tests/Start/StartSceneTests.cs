@@ -120,6 +120,7 @@ public sealed class StartSceneTests : StartFixture
     [Fact]
     public void Start_scene_builds_its_bar_text_and_long_lived_services()
     {
+        Engine.Rendering.Screen.Orientation = Engine.Rendering.ScreenOrientation.Portrait;
         StartApp();
         Host.Step();
         var manager = GameObject.FindObjectOfType<LoadingManager>()!;
@@ -129,6 +130,8 @@ public sealed class StartSceneTests : StartFixture
         Assert.NotNull(LoaderUtil.instance);
         Assert.Single(GameObject.FindObjectsOfType<InternetMonitor>());
         Assert.True(LoaderUtil.NeverSleep);
+        Assert.NotNull(Client.Core.Audio.AudioManager.Instance);
+        Assert.Equal(Engine.Rendering.ScreenOrientation.LandscapeLeft, Engine.Rendering.Screen.Orientation);
 
         // coming back to the start scene keeps the first services
         var loader = Corvane.SceneLoader.Instance;

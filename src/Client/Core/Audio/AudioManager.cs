@@ -1,5 +1,4 @@
 using Client.Core.Configurations;
-using Corvane;
 using Engine;
 using Engine.Audio;
 
@@ -55,7 +54,6 @@ public sealed class AudioManager : Behaviour
             bgAudioSource = GameObject.AddComponent<AudioSource>();
             bgAudioSource.Group = AudioMixerGroup.Music;
         }
-        GuiController.SoundService ??= PlayEffect;
     }
 
     protected override void OnEnable()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.Core.Configurations;
 using Engine;
 using Engine.Audio;
 
@@ -87,12 +88,18 @@ public static class AudioUtil
         if (source.IsPlaying) source.Stop();
     }
 
-    /// <summary>Stops every playing source of the loaded scenes, then starts the background music again.</summary>
+    /// <summary>
+    /// Stops every playing source of the loaded scenes, then starts the background music again
+    /// (only while "music" is "on").
+    /// </summary>
     public static void StopAllAudio()
     {
         foreach (var source in GameObject.FindObjectsOfType<AudioSource>())
             if (source.IsPlaying) source.Stop();
-        var bg = AudioManager.Instance?.bgAudioSource;
-        if (bg != null && bg.IsAlive && bg.IsActiveAndEnabled && bg.Clip != null) bg.Play();
+        if (AudioManager.Instance is not { IsAlive: true } manager || Configuration.GetMusic() != "on") return;
+        var bg = manager.bgAudioSource;
+        if (bg == null || !bg.IsAlive || !bg.IsActiveAndEnabled) return;
+        if (bg.Clip != null) bg.Play();
+        else manager.PlayBackgroundAudio();
     }
 }

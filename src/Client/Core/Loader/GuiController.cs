@@ -1,3 +1,4 @@
+using Client.Core.Audio;
 using Engine;
 
 namespace Corvane;
@@ -8,9 +9,6 @@ public sealed class GuiController : Behaviour
     /// <summary>The sound service's window sounds (clip file names in the audio folder; empty plays nothing).</summary>
     public static string WindowOpenSound { get; set; } = "";
     public static string WindowCloseSound { get; set; } = "";
-
-    /// <summary>Plays a window sound by clip file name (the audio service installs itself here).</summary>
-    public static Action<string>? SoundService { get; set; }
 
     /// <summary>
     /// Creates a window from <paramref name="windowTemplate"/> under this host, hooks the callbacks to
@@ -37,6 +35,6 @@ public sealed class GuiController : Behaviour
     {
         var clip = string.IsNullOrEmpty(own) ? fallback : own;
         if (string.IsNullOrEmpty(clip)) return;
-        SoundService?.Invoke(clip);
+        if (AudioManager.Instance is { IsAlive: true } audio) audio.PlayEffect(clip);
     }
 }
