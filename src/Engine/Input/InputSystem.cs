@@ -52,6 +52,16 @@ public static class InputSystem
 
     public static int TouchCount => TouchList.Count;
 
+    /// <summary>
+    /// The primary mouse button as a touch phase: Began on the frame it goes down, Moved or
+    /// Stationary while held, Ended on the frame it is released; null while it is up.
+    /// </summary>
+    public static TouchPhase? PointerPhase =>
+        GetMouseButtonDown(0) ? TouchPhase.Began
+        : GetMouseButtonUp(0) ? TouchPhase.Ended
+        : GetMouseButton(0) ? (PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved)
+        : null;
+
     public static IReadOnlyList<Touch> Touches => TouchList;
 
     public static Touch GetTouch(int index) => TouchList[index];

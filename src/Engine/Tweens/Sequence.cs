@@ -120,6 +120,21 @@ public sealed class Sequence : Tween
     {
         var p = Progress(loop, local) * DurationSeconds;
         var last = _lastPosition;
+        if (p < last)
+        {
+            // going back (a restarted loop, a yoyo): rewind the tweens not reached any more, latest
+            // first, so that on a shared value the earliest tween's start wins
+            for (var i = _entries.Count - 1; i >= 0; i--)
+            {
+                var child = _entries[i].Tween;
+                if (child == null || !child.IsActive()) continue;
+                if (p >= _entries[i].Start + child.DelaySeconds) continue;
+                if (!child.Started || (child.Elapsed <= 0f && !child.IsComplete)) continue;
+                child.RenderNested(0f);
+                child.ResetNested();
+                if (!IsActive()) return;
+            }
+        }
         for (var i = 0; i < _entries.Count; i++)
         {
             var entry = _entries[i];
@@ -138,11 +153,6 @@ public sealed class Sequence : Tween
             if (!TweenTargets.IsAlive(child.Target)) { child.KillSilently(); continue; }
             var childStart = entry.Start + child.DelaySeconds;
             if (p >= childStart) child.RenderNested(p - childStart);
-            else if (child.Started && (child.Elapsed > 0f || child.IsComplete))
-            {
-                child.RenderNested(0f);
-                child.ResetNested();
-            }
             if (!IsActive()) return;
         }
         _lastPosition = p;

@@ -34,6 +34,20 @@ public sealed class InputSystemTests : IDisposable
         InputSystem.Update();
         Assert.False(InputSystem.GetMouseButtonUp(0));
 
+        Assert.Null(InputSystem.PointerPhase);
+
+        _src.Press();
+        InputSystem.Update();
+        Assert.Equal(TouchPhase.Began, InputSystem.PointerPhase);
+        _src.PointerPosition += new Vector2(5, 0);
+        InputSystem.Update();
+        Assert.Equal(TouchPhase.Moved, InputSystem.PointerPhase);
+        InputSystem.Update();
+        Assert.Equal(TouchPhase.Stationary, InputSystem.PointerPhase);
+        _src.Release();
+        InputSystem.Update();
+        Assert.Equal(TouchPhase.Ended, InputSystem.PointerPhase);
+
         _src.TapKey(Key.Backspace);
         InputSystem.Update();
         Assert.True(InputSystem.GetKeyDown(Key.Backspace));

@@ -106,6 +106,34 @@ public sealed class TweenCoreTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_sequence_begins_again_from_its_first_tweens_start()
+    {
+        float x = 0;
+        var seq = Tween.Sequence()
+            .Append(Tween.To(() => x, v => x = v, 10f, 1f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => x, v => x = v, 20f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Restart);
+        // the frame the second loop begins shows the first tween's start, not the second's
+        Step(2f, 0.1f);
+        Assert.InRange(x, 0f, 0.5f);
+        Step(1.6f, 0.1f);
+        Assert.Equal(16f, x, 2);
+        Step(1f, 0.1f);
+        Assert.Equal(20f, x);
+        Assert.False(seq.IsActive());
+
+        float y = 0;
+        Tween.Sequence()
+            .Append(Tween.To(() => y, v => y = v, 10f, 1f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => y, v => y = v, 20f, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        Step(3.5f, 0.1f);
+        Assert.Equal(5f, y, 3);
+        Step(1f, 0.1f);
+        Assert.Equal(0f, y);
+    }
+
+    [Fact]
     public void Kill_by_target_with_and_without_completing()
     {
         var targetA = new object();
