@@ -1,3 +1,4 @@
+using Client.Core.UI;
 using Engine;
 
 namespace Client.Scenes;
@@ -7,5 +8,5 @@ public static class HomePageScene
 {
     public const string Name = "HomePage";
 
-    public static void Build(Scene scene) => UiBuild.Image(UiBuild.Fill(UiBuild.Canvas("Canvas"), "Background"), LoadingScene.Background);
+    public static void Build(Scene scene) => UiBuild.Image(UiBuild.Fill(UiBuild.Canvas("Canvas"), "Background"), Theme.Background);
 }

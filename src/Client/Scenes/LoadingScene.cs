@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core.Audio;
 using Client.Core.Managers;
+using Client.Core.UI;
 using Corvane;
 using Engine;
 using Engine.UI;
@@ -15,27 +16,22 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    internal static readonly Color Background = new(0.06f, 0.07f, 0.12f);
-    internal static readonly Color Accent = new(0.96f, 0.73f, 0.18f);
-    internal static readonly Color TextColor = new(0.93f, 0.94f, 0.97f);
-    internal static readonly Color Track = new(0.16f, 0.18f, 0.26f);
-
     public static void Build(Scene scene)
     {
         BuildServices();
 
         var canvas = UiBuild.Canvas("Canvas");
-        UiBuild.Image(UiBuild.Fill(canvas, "Background"), Background);
+        UiBuild.Image(UiBuild.Fill(canvas, "Background"), Theme.Background);
         var title = UiBuild.Child(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(900, 90), new Vector2(0, 120));
-        UiBuild.Label(title, "Games Club", 72, Accent, bold: true);
+        UiBuild.Label(title, "Games Club", Theme.TitleSize + 16, Theme.Accent, bold: true);
 
         var panel = UiBuild.Child(canvas, "DownloadPanel", new Vector2(0.5f, 0.5f), new Vector2(800, 120), new Vector2(0, -120));
         var bar = UiBuild.Child(panel, "ProgressBar", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, 20));
-        var slider = UiBuild.ProgressBar(bar, Track, Accent);
+        var slider = UiBuild.ProgressBar(bar, Theme.SurfaceRaised, Theme.Accent);
         var textGo = UiBuild.Child(panel, "ProgressText", new Vector2(0.5f, 0.5f), new Vector2(760, 40), new Vector2(0, -30));
-        var text = UiBuild.Label(textGo, "Downloading.. 0%", 28, TextColor);
+        var text = UiBuild.Label(textGo, "Downloading.. 0%", Theme.BodySize, Theme.Text);
         var info = UiBuild.Child(panel, "DownloadText", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, -64));
-        var downloadText = UiBuild.Label(info, "", 20, TextColor);
+        var downloadText = UiBuild.Label(info, "", Theme.CaptionSize, Theme.Text);
 
         var managerGo = new GameObject("LoadingManager");
         var manager = managerGo.AddComponent<LoadingManager>();
@@ -65,13 +61,13 @@ public static class LoadingScene
     private static GameObject BuildNoInternetPanel(GameObject parent)
     {
         var panel = UiBuild.Canvas("InternetPenal", LoadingWindow.SortingOrder + 10, parent);
-        UiBuild.Image(UiBuild.Fill(panel, "Cover"), new Color(0f, 0f, 0f, 0.75f));
+        UiBuild.Image(UiBuild.Fill(panel, "Cover"), Theme.Overlay);
         var box = UiBuild.Child(panel, "Box", new Vector2(0.5f, 0.5f), new Vector2(640, 200));
-        UiBuild.Image(box, new Color(0.13f, 0.14f, 0.2f));
+        UiBuild.Image(box, Theme.Surface);
         var title = UiBuild.Child(box, "Title", new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, 30));
-        UiBuild.Label(title, "No Internet Connection!", 36, Accent, bold: true);
+        UiBuild.Label(title, "No Internet Connection!", Theme.HeadingSize, Theme.Accent, bold: true);
         var hint = UiBuild.Child(box, "Hint", new Vector2(0.5f, 0.5f), new Vector2(600, 40), new Vector2(0, -30));
-        UiBuild.Label(hint, "Check your network; the game goes on once it is back.", 22, TextColor);
+        UiBuild.Label(hint, "Check your network; the game goes on once it is back.", Theme.LabelSize, Theme.Text);
         panel.SetActive(false);
         return panel;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Core.UI;
 using Client.Scenes;
 using Engine;
 using Engine.UI;
@@ -27,9 +28,9 @@ public static class LoadingWindow
         // the cover takes every press so nothing underneath reacts while a scene loads
         UiBuild.Image(UiBuild.Fill(root, "Cover"), new Color(0.04f, 0.05f, 0.09f, 0.94f));
         var label = UiBuild.Child(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(600, 48), new Vector2(0, 56));
-        UiBuild.Label(label, "Loading...", 34, new Color(0.93f, 0.94f, 0.97f), bold: true);
+        UiBuild.Label(label, "Loading...", Theme.HeadingSize, Theme.Text, bold: true);
         var bar = UiBuild.Child(root, "Bar", new Vector2(0.5f, 0.5f), new Vector2(720, 26), new Vector2(0, -8));
-        var slider = UiBuild.ProgressBar(bar, new Color(0.16f, 0.18f, 0.26f), new Color(0.96f, 0.73f, 0.18f));
+        var slider = UiBuild.ProgressBar(bar, Theme.SurfaceRaised, Theme.Accent);
         var progress = bar.AddComponent<PSlider>();
         progress.slider = slider;
         return root;
