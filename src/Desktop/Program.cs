@@ -1,5 +1,7 @@
 using System.Globalization;
 using Backend;
+using Client.Core.Art;
+using Client.Core.Audio;
 using Client.Scenes;
 using Engine;
 
@@ -25,6 +27,9 @@ public static class Program
         }
         return DesktopHost.Run(options, _ =>
         {
+            // the pictures and sounds the club draws and synthesises itself
+            ClubSounds.EnsureWritten(Path.Combine(AudioUtil.StreamingAssetsPath, ClubSounds.FolderName));
+            ClubArt.EnsureRegistered();
             SceneCatalog.RegisterAll();
             SceneManager.Register(WidgetTestScene.Name, WidgetTestScene.Build);
             var name = scene ?? SceneCatalog.StartScene;

@@ -33,6 +33,10 @@ public class SmokeTests
             Assert.True(CountNear(image, new RectI(600, 345, 80, 30), Color.White) > 30, "the button label is not drawn");
             // the rupee sign and digits of the wallet text are drawn in gold on the bar
             Assert.True(CountNear(image, new RectI(1060, 20, 200, 40), Theme.Accent) > 100, "the wallet text is not drawn");
+            // the generated card back (its frame, then mostly its red) and a blue chip
+            AssertColor(image, 974, 420, new Color(0.96f, 0.95f, 0.92f), "card back frame");
+            Assert.True(CountNear(image, new RectI(985, 340, 30, 30), Theme.CardBack) > 450, "the card back is not drawn");
+            Assert.True(CountNear(image, new RectI(205, 565, 70, 70), new Color(0.20f, 0.45f, 0.85f)) > 1000, "the chip is not drawn");
         }
         finally
         {

@@ -54,10 +54,24 @@ public static class WidgetTestScene
         var toggleLabel = UiBuild.Child(toggleGo, "Label", new Vector2(1, 0.5f), new Vector2(200, 40), new Vector2(120, 0));
         UiBuild.Label(toggleLabel, "Sound", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
 
-        var picture = UiBuild.Child(canvas, "Picture", Vector2.Zero, new Vector2(160, 220), PictureCentre);
+        var picture = UiBuild.Child(canvas, "Picture", Vector2.Zero, new Vector2(140, 196), PictureCentre);
         var image = UiBuild.Image(picture, Color.White);
         image.Sprite = SpriteRegistry.Shared.Get("back") ?? Checker();
         image.PreserveAspect = true;
+
+        // a fan of cards and a chip stack from the generated set
+        string[] hand = ["rpa", "blk", "rs10", "bpq", "jkr1"];
+        for (var i = 0; i < hand.Length; i++)
+        {
+            var card = UiBuild.Child(canvas, hand[i], Vector2.Zero, new Vector2(98, 137), new Vector2(860 + i * 50, 560));
+            UiBuild.Image(card, Color.White).Sprite = SpriteRegistry.Shared.Get(hand[i]);
+        }
+        int[] chips = [10, 100, 1000];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            var chip = UiBuild.Child(canvas, "chip_" + chips[i], Vector2.Zero, new Vector2(72, 72), new Vector2(240 + i * 90, 120));
+            UiBuild.Image(chip, Color.White).Sprite = SpriteRegistry.Shared.Get("chip_" + chips[i]);
+        }
     }
 
     private static Sprite Checker()
