@@ -188,8 +188,37 @@ public sealed class Text : Graphic
     /// <summary>Extra space between characters, in screen units.</summary>
     public float Spacing { get; set; }
 
+    /// <summary>Reads colour and bold markup in the text (on by default).</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>The text without markup.</summary>
+    public string PlainText
+    {
+        get
+        {
+            if (!RichText || !UI.RichText.HasMarkup(_text)) return _text;
+            Runs(out var plain);
+            return plain;
+        }
+    }
+
     /// <summary>Size the text takes unwrapped.</summary>
-    public Vector2 PreferredSize => Font.Measure(_text, FontSize, Spacing);
+    public Vector2 PreferredSize => Font.Measure(PlainText, FontSize, Spacing);
+
+    private string? _runsFor;
+    private RichRun[] _runs = Array.Empty<RichRun>();
+    private string _runsPlain = "";
+
+    private RichRun[] Runs(out string plain)
+    {
+        if (!ReferenceEquals(_runsFor, _text))
+        {
+            _runs = UI.RichText.Parse(_text, out _runsPlain);
+            _runsFor = _text;
+        }
+        plain = _runsPlain;
+        return _runs;
+    }
 
     internal override void Draw(UiDrawContext ctx, float alpha)
     {
@@ -197,6 +226,12 @@ public sealed class Text : Graphic
         var color = EffectiveColor(alpha);
         if (color.A <= 0f) return;
         var r = RectTransform.Rect;
+        if (RichText && UI.RichText.HasMarkup(_text))
+        {
+            var runs = Runs(out var plain);
+            ctx.DrawRichText(RectTransform, r, runs, plain, Font, FontSize, Spacing, Alignment, color);
+            return;
+        }
         var shown = HorizontalOverflow == OverflowMode.Wrap ? Wrapped(r.Width) : _text;
         ctx.DrawText(RectTransform, r, shown, Font, FontSize, Spacing, Alignment, color);
     }

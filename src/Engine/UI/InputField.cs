@@ -32,7 +32,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public Text? TextComponent
     {
         get => _textComponent;
-        set { _textComponent = value; _shownLabel = null; ForceLabelUpdate(); }
+        set
+        {
+            _textComponent = value;
+            // what the player types is shown as typed, never read as markup
+            if (value != null) value.RichText = false;
+            _shownLabel = null;
+            ForceLabelUpdate();
+        }
     }
 
     /// <summary>Shown while the text is empty.</summary>
@@ -304,7 +311,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!HasObject) return;
         var shown = DisplayText;
-        if (IsFocused && ((int)(Time.UnscaledTime * 2f) & 1) == 0) shown += "|";
+        if (IsFocused && ((int)(Time.UnscaledTime * 2f) & 1) == 0)
+        {
+            // the caret, blinking at its place in the text
+            var at = _inputType == InputType.Password ? ElementCount(_text[.._caret]) : _caret;
+            shown = shown.Insert(Math.Min(at, shown.Length), "|");
+        }
         if (_textComponent != null && shown != _shownLabel)
         {
             _textComponent.Value = shown;

@@ -124,6 +124,47 @@ internal sealed class UiDrawContext
         }
     }
 
+    /// <summary>Text in coloured runs (markup already read); lines break at "\n" only.</summary>
+    public void DrawRichText(Transform t, Rect local, RichRun[] runs, string plain, Font font, float size, float spacing, TextAnchor align, Color color)
+    {
+        var scale = PixelScale(t);
+        if (scale <= 0.001f || runs.Length == 0) return;
+        var px = size * scale;
+        var sp = spacing * scale;
+        var m = t.LocalToWorldMatrix;
+        var block = Renderer.MeasureText(font, plain, px, sp) / scale;
+        var col = (int)align % 3;
+        var row = (int)align / 3;
+        var y = row switch { 0 => local.YMax, 1 => local.Center.Y + block.Y / 2, _ => local.YMin + block.Y };
+        var lines = plain.Split('\n');
+        var line = 0;
+        var x = LineStart(lines[0]);
+        foreach (var run in runs)
+        {
+            var bold = run.Bold ? Font.DefaultBold : font;
+            var runColor = run.Color is { } c ? new Color(c.R, c.G, c.B, c.A * color.A) : color;
+            var parts = run.Text.Split('\n');
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (i > 0)
+                {
+                    line++;
+                    y -= size;
+                    x = LineStart(line < lines.Length ? lines[line] : "");
+                }
+                if (parts[i].Length == 0) continue;
+                Renderer.DrawText(bold, parts[i], ToWindow(Vector3.Transform(new Vector3(x, y, 0), m)), px, runColor, sp);
+                x += Renderer.MeasureText(bold, parts[i], px, sp).X / scale;
+            }
+        }
+
+        float LineStart(string text)
+        {
+            var w = Renderer.MeasureText(font, text, px, sp).X / scale;
+            return col switch { 0 => local.XMin, 1 => local.Center.X - w / 2, _ => local.XMax - w };
+        }
+    }
+
     /// <summary>Window-pixel rectangle covering a local rectangle (for clipping).</summary>
     public RectF WindowBounds(Transform t, Rect local)
     {

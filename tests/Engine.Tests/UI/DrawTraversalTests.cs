@@ -150,6 +150,29 @@ public sealed class DrawTraversalTests
         finally { Devices.Renderer = null; }
     }
 
+    [Theory]
+    [InlineData("<color=#yellow>WIN</color> 12.50", "WIN 12.50", "WIN|1,1,0; 12.50|1,1,1")]
+    [InlineData("<color=#FF0000>A</color><b>B</b>", "AB", "A|1,0,0;B|1,1,1")]
+    [InlineData("a <3 b>c", "a <3 b>c", "a <3 b>c|1,1,1")]
+    public void Colour_markup_is_drawn_in_runs_and_left_out_of_the_plain_text(string markup, string plain, string expected)
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var canvas = s.Canvas();
+            var label = UiTestScene.Rect(canvas, "label", new Vector2(400, 40), default, typeof(Text)).GameObject.GetComponent<Text>()!;
+            label.Value = markup;
+            s.Host.Step();
+            Assert.Equal(plain, label.PlainText);
+            var drawn = renderer.Calls.Where(c => c.Call == "text")
+                .Select(c => $"{c.Text}|{c.Color.R:0},{c.Color.G:0},{c.Color.B:0}");
+            Assert.Equal(expected, string.Join(";", drawn));
+        }
+        finally { Devices.Renderer = null; }
+    }
+
     [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
