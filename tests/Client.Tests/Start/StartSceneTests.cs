@@ -105,6 +105,30 @@ public sealed class StartSceneTests : StartFixture
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "::Load Using Local Is Enable::");
     }
 
+    /// <summary>Answers the size queries from a list, then loads like local content.</summary>
+    private sealed class ScriptedSizes(params long[] sizes) : Engine.Content.IContentService
+    {
+        private readonly Queue<long> _sizes = new(sizes);
+        private readonly Engine.Content.LocalContentService _local = new();
+        public AsyncOperation<long> GetDownloadSizeAsync(string key) => AsyncOperation<long>.FromResult(_sizes.Count > 1 ? _sizes.Dequeue() : _sizes.Peek());
+        public AsyncOperation DownloadDependenciesAsync(string key) => throw new InvalidOperationException("nothing to download");
+        public AsyncOperation<Scene> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100) =>
+            _local.LoadSceneAsync(key, mode, activateOnLoad, priority);
+        public void Release(IAsyncOperation handle) { }
+    }
+
+    [Fact]
+    public void Content_found_present_on_the_second_look_still_opens_the_scene_of_the_session()
+    {
+        Preferences.SetString("id", "17");
+        Engine.Content.ContentService.Current = new ScriptedSizes(500, 0);
+        using var log = Log.Capture();
+        StartApp();
+        Host.Run(1f);
+        Assert.True(log.Contains("Login-Home is already downloaded."));
+        Assert.Equal(LoadingManager.HomePage, SceneManager.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData(0.125f, 12)]
     [InlineData(0.375f, 38)]
