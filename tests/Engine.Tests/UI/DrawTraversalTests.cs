@@ -174,6 +174,36 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
+    public void A_world_space_canvas_is_seen_through_the_camera_among_the_sprites()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.BackgroundColor = Color.Clear;
+            var above = new GameObject("above").AddComponent<SpriteRenderer>();
+            above.Sprite = SpriteNamed("sprite-above");
+            above.SortingOrder = 60;
+            var canvas = s.Canvas("world", order: 50);
+            canvas.RenderMode = RenderMode.WorldSpace;
+            canvas.RectTransform.SizeDelta = new Vector2(100, 100);
+            canvas.Transform.LocalScale = new Vector3(0.01f);
+            canvas.Transform.Position = new Vector3(1, 0, 0);
+            UiTestScene.Rect(canvas, "label", new Vector2(100, 100), default, typeof(Image)).GameObject.GetComponent<Image>()!.Sprite = SpriteNamed("canvas-image");
+            s.Host.Step();
+
+            var drawn = renderer.Calls.Where(c => c.Call == "texture").ToList();
+            Assert.Equal(new[] { "canvas-image", "sprite-above" }, drawn.Select(c => c.Text));
+            // one world unit is 72 screen units; the image is 1 x 1 unit centred 1 unit right of the middle
+            Assert.Equal(new RectF(640 + 72 - 36, 360 - 36, 72, 72), drawn[0].Rect);
+        }
+        finally { Devices.Renderer = null; }
+    }
+
+    [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
         using var s = new UiTestScene();

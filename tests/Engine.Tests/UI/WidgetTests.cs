@@ -43,6 +43,31 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_copied_button_keeps_its_layout_and_the_scenes_listeners_but_not_run_time_ones()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var template = UiTestScene.Rect(canvas, "row", new Vector2(120, 30), new Vector2(5, 6), typeof(Image), typeof(Button));
+        template.Anchor = new Vector2(0, 1);
+        var calls = new List<string>();
+        var button = template.GameObject.GetComponent<Button>()!;
+        button.OnClick.AddPersistentListener(() => calls.Add("scene"));
+        button.OnClick.AddListener(() => calls.Add("run-time"));
+
+        var copy = GameObject.Instantiate(template.GameObject, canvas.Transform);
+        var rt = (RectTransform)copy.Transform;
+        Assert.Equal(new Vector2(0, 1), rt.AnchorMin);
+        Assert.Equal(new Vector2(120, 30), rt.SizeDelta);
+        Assert.Equal(new Vector2(5, 6), rt.AnchoredPosition);
+        var copied = copy.GetComponent<Button>()!;
+        Assert.Same(copy.GetComponent<Image>(), copied.TargetGraphic);
+        copied.Click();
+        Assert.Equal(new[] { "scene" }, calls);
+        button.Click();
+        Assert.Equal(new[] { "scene", "scene", "run-time" }, calls);
+    }
+
+    [Fact]
     public void Scroll_view_normalised_position_wheel_and_drag()
     {
         using var s = new UiTestScene();
