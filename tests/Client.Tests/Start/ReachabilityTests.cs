@@ -42,6 +42,24 @@ public sealed class ReachabilityTests : StartFixture
         Host.Step(30);
         Assert.False(monitor.hasInternet);
         Assert.Empty(Toast.History);
+
+        Network.IsReachable = true;
+        Host.Step(3);
+        Assert.Equal(new[] { "Back To Online!" }, Toast.History.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_second_watch_does_not_double_the_toasts()
+    {
+        OpenSceneWithLoader(withWindow: false);
+        new GameObject("InternetMonitor").AddComponent<InternetMonitor>();
+        new GameObject("InternetMonitor 2").AddComponent<InternetMonitor>();
+        Host.Step();
+        Network.IsReachable = false;
+        Host.Step(3);
+        Network.IsReachable = true;
+        Host.Step(3);
+        Assert.Equal((1, 1), (Count("No Internet Connection!"), Count("Back To Online!")));
     }
 
     [Fact]

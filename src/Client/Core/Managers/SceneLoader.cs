@@ -36,6 +36,7 @@ public sealed class SceneLoader : Behaviour
     {
         if (!Singleton.KeepFirst(this, ref Instance)) return;
         _registered = true;
+        _offline = !InternetMonitor.IsInternetAvailable();
         // the template outlives the scene it was built in, like the loader itself
         if (loadingWindowTemplate != null) GameObject.KeepAcrossScenes(loadingWindowTemplate);
         InternetMonitor.OnInternetLost += OnInternetLost;
@@ -52,16 +53,21 @@ public sealed class SceneLoader : Behaviour
         if (_registered && ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    // several watches may report the same change; tell the player once
+    private bool _offline;
+
     private void OnInternetLost()
     {
-        if (!IsAlive) return;
+        if (!IsAlive || _offline) return;
+        _offline = true;
         Toast.Show("No Internet Connection!", 3f);
         if (InternetPenal != null && InternetPenal.IsAlive) InternetPenal.SetActive(true);
     }
 
     private void OnInternetRestored()
     {
-        if (!IsAlive) return;
+        if (!IsAlive || !_offline) return;
+        _offline = false;
         if (InternetPenal != null && InternetPenal.IsAlive) InternetPenal.SetActive(false);
         Toast.Show("Back To Online!", 3f);
     }
