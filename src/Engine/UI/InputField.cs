@@ -162,7 +162,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (IsFocused) DeactivateInputField();
+        // a disabled field cannot hear the deselect: end the edit here
+        var selected = ReferenceEquals(EventSystem.CurrentSelected, GameObject);
+        Unfocus();
+        if (selected) EventSystem.SetSelected(null);
     }
 
     protected override void Update()

@@ -105,5 +105,12 @@ public sealed class InputFieldTests
         s.Click(new Vector2(20, 20));
         Assert.False(field.IsFocused);
         Assert.Equal(2, ended.Count);
+
+        // hiding a focused field ends its edit too
+        s.Click(new Vector2(640, 360));
+        field.GameObject.SetActive(false);
+        Assert.False(field.IsFocused);
+        Assert.Null(EventSystem.CurrentSelected);
+        Assert.Equal(3, ended.Count);
     }
 }
