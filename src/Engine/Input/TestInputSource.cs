@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Input;
 
@@ -117,5 +119,47 @@ public sealed class TestInputSource : IInputSource
         if (i < 0) return;
         _touches[i] = _touches[i] with { Canceled = true };
         _touchCancelScheduled.Add(id);
+    }
+
+    /// <summary>
+    /// Clicks at a screen point with the primary button: a frame to move there (and lay out),
+    /// a frame with the button down, a frame with it up.
+    /// </summary>
+    public void Click(HeadlessHost host, Vector2 screenPoint)
+    {
+        MoveToScreenPoint(screenPoint);
+        host.Step();
+        Tap();
+        host.Step();
+        host.Step();
+    }
+
+    /// <summary>Clicks the centre of a UI element (laid out by a frame first).</summary>
+    public void Click(HeadlessHost host, RectTransform target)
+    {
+        host.Step();
+        Click(host, ScreenCentre(target));
+    }
+
+    /// <summary>The centre of a UI element in screen units (its canvas seen through the main camera when in the world).</summary>
+    public static Vector2 ScreenCentre(RectTransform target)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        target.GetWorldCorners(c);
+        var centre = (c[0] + c[2]) * 0.5f;
+        var canvas = target.GetComponentInParent<Canvas>();
+        if (canvas is { IsScreenSpace: false } && Camera.Main is { } cam)
+        {
+            var s = cam.WorldToScreenPoint(centre);
+            return new Vector2(s.X, s.Y);
+        }
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    /// <summary>Types text into the focused field over one frame.</summary>
+    public void TypeText(HeadlessHost host, string text)
+    {
+        Type(text);
+        host.Step();
     }
 }

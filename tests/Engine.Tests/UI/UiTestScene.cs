@@ -36,14 +36,7 @@ internal sealed class UiTestScene : IDisposable
     }
 
     /// <summary>Presses and releases the pointer at a screen point over two frames.</summary>
-    public void Click(Vector2 screen)
-    {
-        Input.MoveToScreenPoint(screen);
-        Host.Step();
-        Input.Tap();
-        Host.Step();
-        Host.Step();
-    }
+    public void Click(Vector2 screen) => Input.Click(Host, screen);
 
     public void Dispose()
     {

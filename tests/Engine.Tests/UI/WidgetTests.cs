@@ -31,7 +31,7 @@ public sealed class WidgetTests
         Assert.True(a.Graphic!.Enabled);
         s.Host.Step();
 
-        s.Click(new Vector2(840, 360)); // b
+        s.Input.Click(s.Host, b.RectTransform);
         Assert.True(b.IsOn);
         Assert.False(a.IsOn);
         Assert.False(a.Graphic.Enabled);
