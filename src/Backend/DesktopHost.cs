@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Audio;
 using Engine.Hosting;
@@ -34,6 +35,12 @@ public sealed class DesktopOptions
 
     /// <summary>Folder with the TrueType faces, when not in the system folders.</summary>
     public string? FontFolder { get; set; }
+
+    /// <summary>Smooth shape edges by multisampling: true on, false off, null on except with a CPU (software) rasteriser.</summary>
+    public bool? Antialiasing { get; set; }
+
+    /// <summary>Called after each frame with its number and the seconds it took (update, drawing and presenting).</summary>
+    public Action<int, double>? FrameDone { get; set; }
 }
 
 /// <summary>
@@ -72,19 +79,29 @@ public sealed class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var (w, h) = WindowSize(options);
-        Raylib.InitWindow(w, h, options.Title);
-        if (!Raylib.IsWindowReady())
+        // raylib only ever adds window flags, so open plain first and add multisampling after
+        if (!OpenWindow(w, h, options.Title, options.Antialiasing == true))
         {
             Console.Error.WriteLine("The window could not be opened on this display.");
             return NoDisplayExitCode;
         }
+        var gl = GlInfo.Renderer();
+        if (options.Antialiasing is null && !GlInfo.IsSoftware(gl))
+        {
+            // multisampling is cheap on a GPU; a CPU rasteriser spends more on it than on the rest of the frame
+            Raylib.CloseWindow();
+            if (!OpenWindow(w, h, options.Title, true))
+            {
+                Console.Error.WriteLine("The window could not be opened on this display.");
+                return NoDisplayExitCode;
+            }
+        }
+        Log.Debug("Drawing with " + (gl.Length > 0 ? gl : "an unknown OpenGL driver"));
         Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game
         if (options.TargetFrameRate > 0) Raylib.SetTargetFPS(options.TargetFrameRate);
 
-        var fonts = FontSet.Load(options.FontFolder);
-        var renderer = new RaylibRenderer(fonts);
+        var renderer = new RaylibRenderer(options.FontFolder);
         var previousMetrics = EFont.Metrics;
         var previousInput = InputSystem.Source;
         var previousClipboard = Clipboard.Current;
@@ -125,7 +142,6 @@ public sealed class DesktopHost
             InputSystem.Source = previousInput;
             Clipboard.Current = previousClipboard;
             renderer.Dispose();
-            fonts.Dispose();
             Raylib.CloseWindow();
         }
         return exit;
@@ -161,6 +177,7 @@ public sealed class DesktopHost
             var last = options.Frames > 0 && frame >= options.Frames;
             if (last && options.ScreenshotPath != null) renderer.RequestScreenshot(options.ScreenshotPath);
             var before = renderer.FrameCount;
+            var started = Stopwatch.GetTimestamp();
             loop.Tick(options.FixedStep ? fixedDt : null);
             if (renderer.FrameCount == before)
             {
@@ -168,6 +185,7 @@ public sealed class DesktopHost
                 renderer.BeginFrame(RenderSystem.ClearColor);
                 renderer.EndFrame();
             }
+            options.FrameDone?.Invoke(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
             if (last)
             {
                 loop.Quit();
@@ -175,6 +193,13 @@ public sealed class DesktopHost
             }
         }
         return screenshotOk ? 0 : 1;
+    }
+
+    private static bool OpenWindow(int w, int h, string title, bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(w, h, title);
+        return Raylib.IsWindowReady();
     }
 
     private static (int, int) WindowSize(DesktopOptions options)

@@ -6,12 +6,17 @@ namespace Backend;
 
 /// <summary>
 /// The TrueType faces the client draws with, loaded with every glyph our texts use (Latin, the
-/// rupee sign, arrows, card suits, stars, check marks). Needs an open window.
+/// rupee sign, arrows, card suits, stars, check marks), each at a small and a large size so that
+/// any text size is drawn from glyphs within a factor of about 1.5. The glyph pictures live on
+/// the renderer's first atlas page. Needs an open window.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
-    /// <summary>Pixel size the glyph atlas is rendered at; smaller text is sampled down from mipmaps.</summary>
-    public const int AtlasSize = 64;
+    public const int SmallSize = 32;
+    public const int LargeSize = 72;
+
+    /// <summary>Text up to this size (pixels) is drawn from the small glyphs.</summary>
+    public const float SmallUpTo = 44f;
 
     public static readonly string[] SearchFolders =
     [
@@ -25,18 +30,21 @@ public sealed class FontSet : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    private FontSet(RFont regular, RFont bold, bool loaded)
-    {
-        Regular = regular;
-        Bold = bold;
-        Loaded = loaded;
-    }
+    private readonly List<RFont> _owned = new();
 
-    public RFont Regular { get; }
-    public RFont Bold { get; }
+    private FontSet() { }
+
+    public RFont RegularSmall { get; private set; }
+    public RFont RegularLarge { get; private set; }
+    public RFont BoldSmall { get; private set; }
+    public RFont BoldLarge { get; private set; }
 
     /// <summary>False when the TrueType files were not found and the built-in face is used.</summary>
-    public bool Loaded { get; }
+    public bool Loaded { get; private set; }
+
+    public RFont Pick(bool bold, float size) => bold
+        ? (size <= SmallUpTo ? BoldSmall : BoldLarge)
+        : (size <= SmallUpTo ? RegularSmall : RegularLarge);
 
     /// <summary>Every code point our texts need.</summary>
     public static int[] Codepoints()
@@ -66,8 +74,10 @@ public sealed class FontSet : IDisposable
         return null;
     }
 
-    public static FontSet Load(string? folder = null)
+    /// <summary>Loads the faces; <paramref name="pack"/> moves a face's glyph picture onto an atlas page (or returns it unchanged).</summary>
+    internal static FontSet Load(string? folder, Func<RFont, RFont> pack)
     {
+        var set = new FontSet();
         var codepoints = Codepoints();
         var regularPath = Find(RegularFile, folder);
         var boldPath = Find(BoldFile, folder) ?? regularPath;
@@ -75,27 +85,31 @@ public sealed class FontSet : IDisposable
         {
             Log.Warning($"Font {RegularFile} not found (install fonts-dejavu-core); using the built-in face, some signs will be missing.");
             var builtIn = Raylib.GetFontDefault();
-            return new FontSet(builtIn, builtIn, false);
+            set.RegularSmall = set.RegularLarge = set.BoldSmall = set.BoldLarge = builtIn;
+            return set;
         }
-        var regular = LoadFace(regularPath, codepoints);
-        var bold = boldPath == regularPath ? regular : LoadFace(boldPath!, codepoints);
-        return new FontSet(regular, bold, true);
-    }
-
-    private static RFont LoadFace(string path, int[] codepoints)
-    {
-        var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        set.Loaded = true;
+        RFont Face(string path, int size)
+        {
+            var f = pack(Raylib.LoadFontEx(path, size, codepoints, codepoints.Length));
+            set._owned.Add(f);
+            return f;
+        }
+        set.RegularSmall = Face(regularPath, SmallSize);
+        set.RegularLarge = Face(regularPath, LargeSize);
+        set.BoldSmall = Face(boldPath!, SmallSize);
+        set.BoldLarge = Face(boldPath!, LargeSize);
+        return set;
     }
 
     public void Dispose()
     {
-        if (!Loaded) return;
-        Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
+        // the glyph pictures belong to the atlas page; free the glyph tables only
+        foreach (var f in _owned)
+        {
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+            Raylib.MemFree(f.Recs);
+        }
+        _owned.Clear();
     }
 }

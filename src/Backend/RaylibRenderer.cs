@@ -12,31 +12,52 @@ namespace Backend;
 
 /// <summary>
 /// Draws through Raylib into the open window. Textures are uploaded on first use and again after
-/// they change; textures that were dropped without being destroyed are freed by a periodic sweep.
-/// Main thread only; needs an open window.
+/// they change: small smooth-filtered ones are packed onto shared atlas pages together with the
+/// glyphs and the white block that plain shapes use, so that mixed screens draw in few GPU calls;
+/// large or pixel-exact ones get their own GPU texture. Textures that were dropped without being
+/// destroyed are freed by a periodic sweep. Main thread only; needs an open window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
 {
+    /// <summary>Pictures up to this size (each way) share atlas pages.</summary>
+    public const int PackLimit = 512;
+    private const int MaxPages = 2;
+
     private sealed class GpuTexture
     {
-        public Texture2D Texture;
+        public Texture2D Own;
+        public AtlasPage? Page;
+        public Rectangle Region;
+        public int Width;
+        public int Height;
         public int Version;
-        public Raylib_cs.TextureFilter Filter;
+        public Raylib_cs.TextureFilter Filter = Raylib_cs.TextureFilter.Point;
+        public bool Released;
     }
 
-    private readonly List<(WeakReference<Texture> Owner, Texture2D Gpu)> _uploaded = new();
+    private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = new();
+    private readonly List<AtlasPage> _pages = new();
     private readonly Stack<RectF> _clips = new();
-    private readonly RFont _regular;
-    private readonly RFont _bold;
+    private readonly FontSet _fonts;
     private readonly Vector2[] _scratch = new Vector2[256];
     private int _frames;
     private bool _inFrame;
     private string? _screenshotPath;
 
-    public RaylibRenderer(FontSet fonts)
+    public RaylibRenderer(string? fontFolder = null)
     {
-        _regular = fonts.Regular;
-        _bold = fonts.Bold;
+        var first = AtlasPage.Create();
+        _pages.Add(first);
+        // plain shapes sample the middle of a white block, so they batch with packed pictures
+        if (first.TryAllocate(8, 8, out var white))
+        {
+            var bytes = new byte[8 * 8 * 4];
+            Array.Fill(bytes, (byte)255);
+            first.Write(white, bytes, 8, 8);
+            first.Live++;
+            Raylib.SetShapesTexture(first.Texture, new Rectangle(white.X + 2, white.Y + 2, 4, 4));
+        }
+        _fonts = FontSet.Load(fontFolder, PackFont);
     }
 
     public int Width => Raylib.GetRenderWidth();
@@ -49,10 +70,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount => _frames;
 
+    /// <summary>True when the TrueType faces were found (else the built-in face draws).</summary>
+    public bool FontsLoaded => _fonts.Loaded;
+
+    /// <summary>Number of textures held on the GPU (packed or not).</summary>
+    public int UploadedTextureCount => _uploaded.Count;
+
+    /// <summary>Number of atlas pages in use.</summary>
+    public int AtlasPageCount => _pages.Count;
+
     /// <summary>Saves the next finished frame as a PNG file.</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
-    /// <summary>Set after a requested screenshot was written (or failed).</summary>
+    /// <summary>Raised after a requested screenshot was written (true) or failed (false).</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
     public void BeginFrame(EColor clear)
@@ -80,19 +110,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, EColor tint)
     {
-        if (!TryGetGpu(texture, out var gpu)) return;
-        Raylib.DrawTexturePro(gpu, new Rectangle(source.X, source.Y, source.Width, source.Height),
+        if (!TryGetGpu(texture, out var gpu, out var offset)) return;
+        Raylib.DrawTexturePro(gpu, new Rectangle(source.X + offset.X, source.Y + offset.Y, source.Width, source.Height),
             new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), origin, rotation, ToRl(tint));
     }
 
     public void DrawTextureQuad(Texture texture, RectF source, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, EColor tint)
     {
-        if (!TryGetGpu(texture, out var gpu)) return;
+        if (!TryGetGpu(texture, out var gpu, out var offset)) return;
         float w = gpu.Width, h = gpu.Height;
-        var u0 = source.X / w;
-        var v0 = source.Y / h;
-        var u1 = (source.X + source.Width) / w;
-        var v1 = (source.Y + source.Height) / h;
+        var u0 = (source.X + offset.X) / w;
+        var v0 = (source.Y + offset.Y) / h;
+        var u1 = (source.X + offset.X + source.Width) / w;
+        var v1 = (source.Y + offset.Y + source.Height) / h;
         var (r, g, b, a) = tint.ToBytes();
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -178,7 +208,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
     public void DrawText(EFont font, string text, Vector2 position, float size, EColor color, float spacing = 0)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
-        var f = Pick(font);
+        var f = _fonts.Pick(font.Bold, size);
         var c = ToRl(color);
         var y = position.Y;
         foreach (var line in text.Split('\n'))
@@ -193,7 +223,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
     public Vector2 Measure(EFont font, string text, float size, float spacing = 0)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var f = Pick(font);
+        var f = _fonts.Pick(font.Bold, size);
         float widest = 0;
         var lines = 0;
         foreach (var line in text.Split('\n'))
@@ -224,20 +254,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
     {
         if (texture.BackendHandle is GpuTexture gpu)
         {
-            Raylib.UnloadTexture(gpu.Texture);
-            _uploaded.RemoveAll(e => e.Gpu.Id == gpu.Texture.Id);
+            Release(gpu);
+            _uploaded.RemoveAll(e => ReferenceEquals(e.Gpu, gpu));
         }
         texture.BackendHandle = null;
     }
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in _uploaded) Raylib.UnloadTexture(gpu);
+        foreach (var (_, gpu) in _uploaded) Release(gpu);
         _uploaded.Clear();
+        _fonts.Dispose();
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
     }
-
-    /// <summary>Number of textures held on the GPU.</summary>
-    public int UploadedTextureCount => _uploaded.Count;
 
     private static void ApplyClip(RectF c)
     {
@@ -249,12 +279,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private bool TryGetGpu(Texture texture, out Texture2D gpu)
+    private RFont PackFont(RFont font)
+    {
+        var page = _pages[0];
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (!page.TryAllocate(image.Width, image.Height, out var region)) return font;
+            page.Write(region, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+            page.Live++;
+            Raylib.UnloadTexture(font.Texture);
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                font.Recs[i].X += region.X;
+                font.Recs[i].Y += region.Y;
+            }
+            font.Texture = page.Texture;
+            return font;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private bool TryGetGpu(Texture texture, out Texture2D gpu, out Vector2 offset)
     {
         gpu = default;
+        offset = default;
         if (texture.IsDestroyed) return false;
         var handle = texture.BackendHandle as GpuTexture;
-        if (handle is null || texture.Dirty || handle.Version != texture.Version)
+        if (handle is null || handle.Released || texture.Dirty || handle.Version != texture.Version)
         {
             try { handle = Upload(texture, handle); }
             catch (Exception e)
@@ -263,48 +316,99 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
                 return false;
             }
         }
+        if (handle.Page is { } page)
+        {
+            gpu = page.Texture;
+            offset = new Vector2(handle.Region.X, handle.Region.Y);
+            return true;
+        }
         var wanted = texture.Filter == Engine.Graphics.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
         if (handle.Filter != wanted)
         {
-            Raylib.SetTextureFilter(handle.Texture, wanted);
+            Raylib.SetTextureFilter(handle.Own, wanted);
             handle.Filter = wanted;
         }
-        gpu = handle.Texture;
+        gpu = handle.Own;
         return gpu.Id != 0;
     }
 
     private GpuTexture Upload(Texture texture, GpuTexture? existing)
     {
         var pixels = texture.Pixels;
-        if (existing is not null && existing.Texture.Width == texture.Width && existing.Texture.Height == texture.Height)
+        if (existing is { Released: false } && existing.Width == texture.Width && existing.Height == texture.Height)
         {
-            fixed (byte* p = pixels) Raylib.UpdateTexture(existing.Texture, p);
+            if (existing.Page is { } page) page.Write(existing.Region, pixels, texture.Width, texture.Height);
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                fixed (byte* p = pixels) Raylib.UpdateTexture(existing.Own, p);
+            }
         }
         else
         {
             if (existing is not null) ReleaseTexture(texture);
-            Texture2D gpu;
-            fixed (byte* p = pixels)
-            {
-                var image = new Image
-                {
-                    Data = p,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu = Raylib.LoadTextureFromImage(image);
-            }
-            if (gpu.Id == 0) throw new InvalidOperationException("the GPU refused the texture");
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-            existing = new GpuTexture { Texture = gpu, Filter = Raylib_cs.TextureFilter.Point };
+            existing = Allocate(texture);
             texture.BackendHandle = existing;
-            _uploaded.Add((new WeakReference<Texture>(texture), gpu));
+            _uploaded.Add((new WeakReference<Texture>(texture), existing));
         }
         existing.Version = texture.Version;
         texture.MarkUploaded();
         return existing;
+    }
+
+    private GpuTexture Allocate(Texture texture)
+    {
+        var handle = new GpuTexture { Width = texture.Width, Height = texture.Height };
+        if (texture.Width <= PackLimit && texture.Height <= PackLimit && texture.Filter == Engine.Graphics.TextureFilter.Bilinear)
+        {
+            foreach (var page in _pages)
+                if (TryPack(page, texture, handle)) return handle;
+            if (_pages.Count < MaxPages)
+            {
+                var fresh = AtlasPage.Create();
+                _pages.Add(fresh);
+                if (TryPack(fresh, texture, handle)) return handle;
+            }
+        }
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (gpu.Id == 0) throw new InvalidOperationException("the GPU refused the texture");
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        handle.Own = gpu;
+        return handle;
+    }
+
+    private static bool TryPack(AtlasPage page, Texture texture, GpuTexture handle)
+    {
+        if (!page.TryAllocate(texture.Width, texture.Height, out var region)) return false;
+        page.Write(region, texture.Pixels, texture.Width, texture.Height);
+        page.Live++;
+        handle.Page = page;
+        handle.Region = region;
+        return true;
+    }
+
+    private void Release(GpuTexture gpu)
+    {
+        if (gpu.Released) return;
+        gpu.Released = true;
+        if (gpu.Page is { } page)
+        {
+            page.Live--;
+            if (page.Live <= 0 && !ReferenceEquals(page, _pages[0])) page.Reset();
+        }
+        else if (gpu.Own.Id != 0) Raylib.UnloadTexture(gpu.Own);
     }
 
     private void SweepDroppedTextures()
@@ -312,7 +416,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         for (var i = _uploaded.Count - 1; i >= 0; i--)
         {
             if (_uploaded[i].Owner.TryGetTarget(out _)) continue;
-            Raylib.UnloadTexture(_uploaded[i].Gpu);
+            Release(_uploaded[i].Gpu);
             _uploaded.RemoveAt(i);
         }
     }
@@ -346,8 +450,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
             return false;
         }
     }
-
-    private RFont Pick(EFont font) => font.Bold ? _bold : _regular;
 
     private static float Roundness(RectF rect, float radius) =>
         Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)), 0f, 1f);

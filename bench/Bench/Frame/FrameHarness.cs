@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Backend;
+using Engine;
+using Engine.Hosting;
+using Engine.Tweens;
+
+namespace Bench.Frame;
+
+/// <summary>
+/// The cost of one frame of a busy screen (500 UI elements, 200 running tweens): the headless
+/// update (everything but drawing, on the fake clock) and the drawn frame in a real window
+/// (under Xvfb with Mesa's software renderer when there is no display; the harness starts it).
+/// </summary>
+internal static class FrameHarness
+{
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        Program.Harnesses["frame"] = ("one frame of 500 UI elements and 200 tweens: headless update and drawn frame [--frames N] [--headless-only] [--drawn-only]", Run);
+    }
+
+    private static int Run(string[] args)
+    {
+        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        Log.ConsoleEnabled = false;
+        var rc = 0;
+        if (!args.Contains("--drawn-only")) Headless(frames);
+        if (!args.Contains("--headless-only")) rc = Drawn(frames, args);
+        return rc;
+    }
+
+    private static void Headless(int frames)
+    {
+        using var host = new HeadlessHost();
+        SceneManager.Register(FrameScene.Name, FrameScene.Build);
+        SceneManager.LoadScene(FrameScene.Name);
+        host.Step(60); // warm up: first layout, JIT
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Console.WriteLine($"Headless update, {frames} frames, {TweenManager.ActiveCount} tweens running, {FrameScene.Elements} UI elements:");
+        Print(times);
+    }
+
+    private static int Drawn(int frames, string[] args)
+    {
+        if (DesktopHost.MissingDisplayReason() != null)
+        {
+            // no display: run this part again inside a virtual one
+            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+            if (xvfb == null)
+            {
+                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
+                return 0;
+            }
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(Program).Assembly.Location, "frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture) })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+
+        var times = new List<double>(frames);
+        const int warmup = 60;
+        var options = new DesktopOptions
+        {
+            Title = "Frame bench",
+            TargetFrameRate = 0,
+            Frames = frames + warmup,
+            Audio = false,
+            FrameDone = (n, seconds) => { if (n > warmup) times.Add(seconds * 1000); },
+        };
+        var rc = DesktopHost.Run(options, _ =>
+        {
+            SceneManager.Register(FrameScene.Name, FrameScene.Build);
+            SceneManager.LoadScene(FrameScene.Name);
+        });
+        Console.WriteLine($"Drawn frame in a 1280x720 window ({Renderer()}), {times.Count} frames (update, drawing, present):");
+        Print(times.ToArray());
+        return rc;
+    }
+
+    private static string Renderer() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? "display " + d : "Wayland";
+
+    private static void Print(double[] ms)
+    {
+        var sorted = ms.OrderBy(x => x).ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
+    }
+
+    private static string Arg(string[] args, string name, string fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}
