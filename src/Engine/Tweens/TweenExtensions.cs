@@ -47,6 +47,10 @@ public static class TweenExtensions
         return tw;
     }
 
+    /// <summary>Turns the short way to an orientation.</summary>
+    public static RotationTweener RotateTo(this Transform t, Quaternion target, float seconds) =>
+        t.RotateTo(Transform.ToEuler(target), seconds, RotateMode.Fast);
+
     public static RotationTweener LocalRotateTo(this Transform t, Vector3 euler, float seconds, RotateMode mode = RotateMode.Fast)
     {
         var tw = TweenManager.Register(new RotationTweener(() => t.LocalRotation, q => t.LocalRotation = q, () => t.LocalEulerAngles, euler, seconds, mode));

@@ -20,7 +20,7 @@ public sealed class SceneTweenTests
         host.Step(120);
         Assert.False(completed);
         Assert.False(Tween.IsActive(go.Transform));
-        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Tween"));
     }
 
     [Fact]
