@@ -99,6 +99,17 @@ public static class Screen
         return new((p.X - o.X) / s, DesignHeight - (p.Y - o.Y) / s);
     }
 
+    /// <summary>A new engine run starts in landscape; a platform's window size is kept.</summary>
+    internal static void ResetForNewRun()
+    {
+        if (WindowSetByPlatform)
+        {
+            Orientation = ScreenOrientation.LandscapeLeft;
+            return;
+        }
+        Reset();
+    }
+
     /// <summary>Back to the start state: landscape, window the size of the design, no platform.</summary>
     public static void Reset()
     {

@@ -29,6 +29,7 @@ internal static class EngineRuntime
         Collider.Reset();
         Camera.Reset();
         ToastView.Reset();
+        Screen.ResetForNewRun();
 
         loop.AddSystem(FramePhase.Input, () =>
         {
