@@ -37,11 +37,27 @@ public class SmokeTests
             AssertColor(image, 974, 420, new Color(0.96f, 0.95f, 0.92f), "card back frame");
             Assert.True(CountNear(image, new RectI(985, 340, 30, 30), Theme.CardBack) > 450, "the card back is not drawn");
             Assert.True(CountNear(image, new RectI(205, 565, 70, 70), new Color(0.20f, 0.45f, 0.85f)) > 1000, "the chip is not drawn");
+            // the card turned by 30 degrees: its middle is drawn, the corners of its unturned box are not
+            Assert.True(CountNear(image, new RectI(830, 370, 40, 40), Theme.CardFace) + CountNear(image, new RectI(830, 370, 40, 40), new Color(0.99f, 0.90f, 0.88f)) > 300, "the turned card is not drawn");
+            AssertColor(image, 803, 324, Theme.Background, "outside the turned card");
+            // the timer ring filled a quarter, clockwise from the top
+            AssertColor(image, 670, 90, Theme.Danger, "filled part of the ring");
+            AssertColor(image, 610, 90, Theme.Background, "empty part of the ring");
+            // the toast's text on its dark box
+            Assert.True(CountNear(image, new RectI(520, 590, 240, 30), Color.White) > 150, "the toast is not drawn");
         }
         finally
         {
             if (File.Exists(shot)) File.Delete(shot);
         }
+    }
+
+    [XvfbFact]
+    public void The_program_runs_with_sound_asked_for_even_when_the_machine_has_no_sound_device()
+    {
+        RequireXvfb();
+        var run = DesktopProcess.Run(["--scene", "WidgetTest", "--frames", "5"], virtualDisplay: true);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public static class WidgetTestScene
     public static readonly Vector2 PanelCentre = new(240, 360);
     public static readonly Vector2 ButtonCentre = new(640, 360);
     public static readonly Vector2 PictureCentre = new(1040, 300);
+    public static readonly Vector2 TurnedCentre = new(850, 330);
+    public static readonly Vector2 RingCentre = new(640, 600);
 
     public static void Build(Scene scene)
     {
@@ -66,6 +68,17 @@ public static class WidgetTestScene
             var card = UiBuild.Child(canvas, hand[i], Vector2.Zero, new Vector2(98, 137), new Vector2(860 + i * 50, 560));
             UiBuild.Image(card, Color.White).Sprite = SpriteRegistry.Shared.Get(hand[i]);
         }
+        // a turned card (drawn as a free quad), a timer ring (radial fill, drawn as polygons) and a toast
+        var turned = UiBuild.Child(canvas, "Turned", Vector2.Zero, new Vector2(98, 137), TurnedCentre);
+        UiBuild.Image(turned, Color.White).Sprite = SpriteRegistry.Shared.Get("rsk");
+        turned.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var ring = UiBuild.Child(canvas, "TimerRing", Vector2.Zero, new Vector2(120, 120), RingCentre);
+        var ringImage = UiBuild.Image(ring, Theme.Danger);
+        ringImage.Type = ImageType.Filled;
+        ringImage.FillMethod = FillMethod.Radial360;
+        ringImage.FillAmount = 0.25f;
+        Toast.Show("Welcome to the club", 30f);
+
         int[] chips = [10, 100, 1000];
         for (var i = 0; i < chips.Length; i++)
         {
