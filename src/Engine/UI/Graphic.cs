@@ -120,8 +120,45 @@ public sealed class Image : Graphic
             }
             default:
                 if (_fill >= 1f) { ctx.DrawPart(RectTransform, r, sprite, src, color); break; }
-                ctx.DrawRadial(RectTransform, r, _fill, FillClockwise, color);
+                DrawRadial(ctx, r, sprite, src, color);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A radial fill from the top: the picture in narrow columns, each cut to the rows inside
+    /// the filled angle (clockwise from the top unless <see cref="FillClockwise"/> is off).
+    /// </summary>
+    private void DrawRadial(UiDrawContext ctx, Rect r, Sprite? sprite, RectF src, Color color)
+    {
+        var degrees = _fill * 360f;
+        var columns = Math.Clamp((int)(ctx.WindowBounds(RectTransform, r).Width / 3f), 8, 96);
+        var cx = r.Center.X;
+        var cy = r.Center.Y;
+        var cot = MathF.Abs(MathF.Sin(degrees * MathF.PI / 180f)) < 1e-6f ? float.PositiveInfinity : 1f / MathF.Tan(degrees * MathF.PI / 180f);
+        for (var i = 0; i < columns; i++)
+        {
+            var x0 = r.X + r.Width * i / columns;
+            var x1 = r.X + r.Width * (i + 1) / columns;
+            var dx = (x0 + x1) / 2 - cx;
+            if (!FillClockwise) dx = -dx;
+            float lo = r.YMin, hi = r.YMax;
+            if (dx >= 0)
+            {
+                // right of the centre (left when anticlockwise): shown below the angle's edge
+                if (degrees < 180f) lo = MathF.Max(lo, cy + dx * cot);
+            }
+            else
+            {
+                if (degrees <= 180f) continue;
+                if (degrees < 360f) hi = MathF.Min(hi, cy + dx * cot);
+            }
+            if (hi <= lo) continue;
+            var srcX0 = src.X + (x0 - r.X) / r.Width * src.Width;
+            var srcX1 = src.X + (x1 - r.X) / r.Width * src.Width;
+            var srcTop = src.Y + (r.YMax - hi) / r.Height * src.Height;
+            var srcBottom = src.Y + (r.YMax - lo) / r.Height * src.Height;
+            ctx.DrawPart(RectTransform, new Rect(x0, lo, x1 - x0, hi - lo), sprite, new RectF(srcX0, srcTop, srcX1 - srcX0, srcBottom - srcTop), color);
         }
     }
 

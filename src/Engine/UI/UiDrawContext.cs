@@ -9,7 +9,6 @@ namespace Engine.UI;
 internal sealed class UiDrawContext
 {
     private readonly Vector2[] _quad = new Vector2[4];
-    private readonly Vector2[] _poly = new Vector2[8];
 
     public IRenderer Renderer = null!;
 
@@ -70,31 +69,6 @@ internal sealed class UiDrawContext
             return;
         }
         Renderer.DrawTextureQuad(sprite.Texture, source, tl, tr, br, bl, color);
-    }
-
-    /// <summary>A radial fill from the top, as a fan of convex wedges in the image's colour.</summary>
-    public void DrawRadial(Transform t, Rect local, float amount, bool clockwise, Color color)
-    {
-        var m = t.LocalToWorldMatrix;
-        var c = local.Center;
-        var rx = local.Width / 2;
-        var ry = local.Height / 2;
-        var total = amount * MathF.PI * 2f;
-        var wedges = Math.Max(1, (int)MathF.Ceiling(amount * 4));
-        for (var w = 0; w < wedges; w++)
-        {
-            var a0 = total * w / wedges;
-            var a1 = total * (w + 1) / wedges;
-            _poly[0] = ToWindow(Vector3.Transform(new Vector3(c, 0), m));
-            const int steps = 6;
-            for (var i = 0; i <= steps; i++)
-            {
-                var a = a0 + (a1 - a0) * i / steps;
-                var dir = clockwise ? new Vector2(MathF.Sin(a), MathF.Cos(a)) : new Vector2(-MathF.Sin(a), MathF.Cos(a));
-                _poly[1 + i] = ToWindow(Vector3.Transform(new Vector3(c.X + dir.X * rx, c.Y + dir.Y * ry, 0), m));
-            }
-            Renderer.FillPolygon(_poly.AsSpan(0, steps + 2), color);
-        }
     }
 
     public void DrawText(Transform t, Rect local, string text, Font font, float size, float spacing, TextAnchor align, Color color)

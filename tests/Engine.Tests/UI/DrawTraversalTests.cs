@@ -203,6 +203,37 @@ public sealed class DrawTraversalTests
         finally { Devices.Renderer = null; }
     }
 
+    [Theory]
+    [InlineData(0.25f, true, 640f, 740f, 260f, 360f)]  // clockwise from the top: the top-right quarter
+    [InlineData(0.25f, false, 540f, 640f, 260f, 360f)] // anticlockwise: the top-left quarter
+    [InlineData(0.75f, true, 540f, 740f, 260f, 460f)]
+    public void Radial_fills_draw_only_the_filled_angle(float amount, bool clockwise, float left, float right, float top, float bottom)
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var canvas = s.Canvas();
+            var img = UiTestScene.Rect(canvas, "ring", new Vector2(200, 200), default, typeof(Image)).GameObject.GetComponent<Image>()!;
+            img.Sprite = SpriteNamed("ring");
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Radial360;
+            img.FillAmount = amount;
+            img.FillClockwise = clockwise;
+            s.Host.Step();
+            var parts = renderer.Calls.Where(c => c.Text == "ring").Select(c => c.Rect).ToList();
+            Assert.NotEmpty(parts);
+            Assert.Equal(left, parts.Min(p => p.Left), 0);
+            Assert.Equal(right, parts.Max(p => p.Right), 0);
+            Assert.Equal(top, parts.Min(p => p.Top), 0);
+            Assert.Equal(bottom, parts.Max(p => p.Bottom), 0);
+            // three quarters leave the top-left quarter empty
+            if (amount == 0.75f) Assert.DoesNotContain(parts, p => p.Right <= 640 && p.Top < 359);
+        }
+        finally { Devices.Renderer = null; }
+    }
+
     [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
