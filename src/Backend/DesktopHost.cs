@@ -114,7 +114,7 @@ public sealed class DesktopHost
 
         void OnOrientation(ScreenOrientation _)
         {
-            var (nw, nh) = WindowSize(options);
+            var (nw, nh) = FitToMonitor(WindowSize(options));
             Raylib.SetWindowSize(nw, nh);
         }
         Screen.OrientationChanged += OnOrientation;
@@ -200,6 +200,17 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(w, h, title);
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Shrinks a window size, keeping its shape, to nine tenths of the monitor it is on.</summary>
+    private static (int, int) FitToMonitor((int W, int H) size)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return size;
+        var scale = MathF.Min(1f, MathF.Min(mw * 0.9f / size.W, mh * 0.9f / size.H));
+        return (Math.Max(1, (int)(size.W * scale)), Math.Max(1, (int)(size.H * scale)));
     }
 
     private static (int, int) WindowSize(DesktopOptions options)

@@ -124,6 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         var u1 = (source.X + offset.X + source.Width) / w;
         var v1 = (source.Y + offset.Y + source.Height) / h;
         var (r, g, b, a) = tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(gpu.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
