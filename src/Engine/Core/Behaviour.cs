@@ -86,9 +86,25 @@ public abstract class Behaviour : Component
 
     // Entry points used by the frame loop.
     internal void RunStart() { Started = true; World.Call(this, "Start", Start); }
-    internal void RunUpdate() => World.Call(this, "Update", Update);
-    internal void RunLateUpdate() => World.Call(this, "LateUpdate", LateUpdate);
-    internal void RunFixedUpdate() => World.Call(this, "FixedUpdate", FixedUpdate);
+    // The per-frame calls catch inline rather than through World.Call, so that a frame does not
+    // allocate one delegate per behaviour.
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { World.LogFault(this, "Update", e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { World.LogFault(this, "LateUpdate", e); }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception e) { World.LogFault(this, "FixedUpdate", e); }
+    }
     internal void RunPause(bool paused) => World.Call(this, "OnApplicationPause", () => OnApplicationPause(paused));
     internal void RunQuit() => World.Call(this, "OnApplicationQuit", OnApplicationQuit);
 

@@ -87,12 +87,25 @@ public sealed class EngineLoop : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
-        if (_systems.Count == 0) return;
-        foreach (var e in _systems.ToArray())
+        var count = _systems.Count;
+        if (count == 0) return;
+        var buffer = System.Buffers.ArrayPool<Entry>.Shared.Rent(count);
+        try
         {
-            if (e.Phase != phase || !_systems.Contains(e)) continue;
-            try { e.System.Run(phase); }
-            catch (Exception ex) { Log.Error($"Frame system {e.System.GetType().Name} failed in {phase}: {ex}"); }
+            _systems.CopyTo(buffer);
+            for (var i = 0; i < count; i++)
+            {
+                var e = buffer[i];
+                // A system removed earlier in this pass is skipped.
+                if (e.Phase != phase || !_systems.Contains(e)) continue;
+                try { e.System.Run(phase); }
+                catch (Exception ex) { Log.Error($"Frame system {e.System.GetType().Name} failed in {phase}: {ex}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            System.Buffers.ArrayPool<Entry>.Shared.Return(buffer);
         }
     }
 
@@ -135,8 +148,7 @@ public sealed class EngineLoop : IDisposable
                     while (t.FixedAccumulator >= t.FixedDeltaTime)
                     {
                         t.FixedAccumulator -= t.FixedDeltaTime;
-                        foreach (var b in _world.Behaviours.ToArray())
-                            if (b.Updatable && b.Started) b.RunFixedUpdate();
+                        ForEachBehaviour(static b => { if (b.Updatable && b.Started) b.RunFixedUpdate(); });
                         RunSystems(FramePhase.FixedStep);
                     }
                 }
@@ -144,15 +156,13 @@ public sealed class EngineLoop : IDisposable
             }
 
             RunStarts();
-            foreach (var b in _world.Behaviours.ToArray())
-                if (b.Updatable && b.Started) b.RunUpdate();
+            ForEachBehaviour(static b => { if (b.Updatable && b.Started) b.RunUpdate(); });
             RunSystems(FramePhase.PostUpdate);
 
             _world.Routines.ResumeDue();
             _world.Invokes.FireDue();
 
-            foreach (var b in _world.Behaviours.ToArray())
-                if (b.Updatable && b.Started) b.RunLateUpdate();
+            ForEachBehaviour(static b => { if (b.Updatable && b.Started) b.RunLateUpdate(); });
             RunSystems(FramePhase.PostLateUpdate);
 
             RunSystems(FramePhase.Layout);
@@ -174,8 +184,30 @@ public sealed class EngineLoop : IDisposable
 
     private void RunStarts()
     {
-        foreach (var b in _world.Behaviours.ToArray())
-            if (!b.Started && b.Updatable) b.RunStart();
+        ForEachBehaviour(static b => { if (!b.Started && b.Updatable) b.RunStart(); });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="visit"/> over a snapshot of the behaviour list (behaviours added during the
+    /// pass wait for the next one). The snapshot buffer is pooled, so a frame allocates nothing here;
+    /// nested passes take their own buffer.
+    /// </summary>
+    private void ForEachBehaviour(Action<Behaviour> visit)
+    {
+        var list = _world.Behaviours;
+        var count = list.Count;
+        if (count == 0) return;
+        var buffer = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+        try
+        {
+            list.CopyTo(buffer);
+            for (var i = 0; i < count; i++) visit(buffer[i]);
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(buffer);
+        }
     }
 
     // ---- application notices ----
