@@ -18,12 +18,13 @@ internal static class FrameHarness
     [ModuleInitializer]
     internal static void Register()
     {
-        Program.Harnesses["frame"] = ("one frame of 500 UI elements and 200 tweens: headless update and drawn frame [--frames N] [--headless-only] [--drawn-only]", Run);
+        Program.Harnesses["frame"] = ("one frame of 500 UI elements and 200 tweens: headless update and drawn frame [--frames N] [--tweens N] [--headless-only] [--drawn-only]", Run);
     }
 
     private static int Run(string[] args)
     {
         var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        FrameScene.Tweens = int.Parse(Arg(args, "--tweens", FrameScene.DefaultTweens.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
         var rc = 0;
         if (!args.Contains("--drawn-only")) Headless(frames);
@@ -36,16 +37,23 @@ internal static class FrameHarness
         using var host = new HeadlessHost();
         SceneManager.Register(FrameScene.Name, FrameScene.Build);
         SceneManager.LoadScene(FrameScene.Name);
-        host.Step(60); // warm up: first layout, JIT
+        // warm up until the runtime has recompiled the hot code with full optimisation (it does so
+        // in the background after a method has run a while): at least 300 frames and 2 seconds
+        var warm = Stopwatch.StartNew();
+        for (var n = 0; n < 300 || warm.Elapsed.TotalSeconds < 2; n++) host.Step();
         var times = new double[frames];
+        var gc0 = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
         Console.WriteLine($"Headless update, {frames} frames, {TweenManager.ActiveCount} tweens running, {FrameScene.Elements} UI elements:");
         Print(times);
+        Console.WriteLine($"  allocated {perFrame / 1024.0:F1} KiB per frame, {GC.CollectionCount(0) - gc0} gen-0 collections");
     }
 
     private static int Drawn(int frames, string[] args)
@@ -60,7 +68,7 @@ internal static class FrameHarness
                 return 0;
             }
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(Program).Assembly.Location, "frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture) })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(Program).Assembly.Location, "frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tweens", FrameScene.Tweens.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.WaitForExit();
@@ -68,7 +76,7 @@ internal static class FrameHarness
         }
 
         var times = new List<double>(frames);
-        const int warmup = 60;
+        const int warmup = 300;
         var options = new DesktopOptions
         {
             Title = "Frame bench",

@@ -17,7 +17,10 @@ internal static class FrameScene
 {
     public const string Name = "FrameBench";
     public const int Elements = 500;
-    public const int Tweens = 200;
+    public const int DefaultTweens = 200;
+
+    /// <summary>How many elements move (a harness option).</summary>
+    public static int Tweens { get; set; } = DefaultTweens;
 
     public static void Build(Scene scene)
     {
