@@ -1,3 +1,4 @@
+using Client.Tests.Slot;
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
@@ -37,7 +38,7 @@ internal static class SlotHarness
             tables.Add(($"desc{n}", asc.Reverse().ToArray()));
         }
         const int depth = 9;
-        new LiteralCombinationSearch(ascending, depth, 40, TimeSpan.FromSeconds(budget)).Run(); // warm
+        new LiteralSearch(ascending, depth, 40, TimeSpan.FromSeconds(budget)).Run(); // warm
         Console.WriteLine($"Combination search, at most {depth} entries; literal walk gives up after {budget} s.");
         Console.WriteLine($"{"table",-7} {"target",7} {"literal",12} {"visited",14} {"fast mean",11} {"fast max",10} {"ratio",10}  same");
         double worstFast = 0;
@@ -48,7 +49,7 @@ internal static class SlotHarness
             foreach (int k in new[] { 1, 2, 3, 5, 7, 9 })
             {
                 long target = (long)k * max - 1;
-                var literal = new LiteralCombinationSearch(table, depth, target, TimeSpan.FromSeconds(budget)).Run();
+                var literal = new LiteralSearch(table, depth, target, TimeSpan.FromSeconds(budget)).Run();
                 var (mean, worst, picks, sum) = TimeFast(table, depth, target);
                 worstFast = Math.Max(worstFast, worst);
                 string literalText = literal.GaveUp ? $"> {budget:0} s" : Ms(literal.Elapsed.TotalMilliseconds);
@@ -108,7 +109,7 @@ internal static class SlotHarness
         Console.WriteLine($"{"layout",-10} {"kind",-5} {"mean",7} {"median",7} {"p95",6} {"max",6} {"exact",7} {"short",7} {"failed",7} {"refill",7} {"frames",7} {"ms/spin",8}");
         foreach (var layout in layouts)
         {
-            var table = StandardTable(Paylines.Size(layout).Columns);
+            var table = SlotTables.StandardTable(Paylines.Size(layout).Columns);
             int maxM = table.Max(s => s.Multiplier);
             var m = Machine(layout, table, Paylines.For(layout).Count);
             foreach (bool whole in new[] { true, false })
@@ -138,17 +139,6 @@ internal static class SlotHarness
             }
         }
         return 0;
-    }
-
-    /// <summary>Symbols 0..5 with runs of 3 up to the board's width, paying more for rarer symbols and longer runs.</summary>
-    private static List<Sym> StandardTable(int columns)
-    {
-        var table = new List<Sym>();
-        int[] baseMultipliers = [2, 3, 5, 8, 12, 20];
-        for (int id = 0; id < baseMultipliers.Length; id++)
-            for (int run = 3; run <= columns; run++)
-                table.Add(new Sym(id, baseMultipliers[id] * (run - 2), run));
-        return table;
     }
 
     private static mainLogic Machine(mainLogic.BoardLayout layout, List<Sym> table, int bet)

@@ -11,15 +11,7 @@ namespace Client.Tests.Slot;
 internal static class SlotFixture
 {
     /// <summary>A table of the usual shape: symbols 0..5, runs of 3, 4 and 5 where the board is wide enough.</summary>
-    public static List<Sym> StandardTable(int columns)
-    {
-        var table = new List<Sym>();
-        int[] baseMultipliers = [2, 3, 5, 8, 12, 20];
-        for (int id = 0; id < baseMultipliers.Length; id++)
-            for (int run = 3; run <= columns; run++)
-                table.Add(new Sym(id, baseMultipliers[id] * (run - 2), run));
-        return table;
-    }
+    public static List<Sym> StandardTable(int columns) => SlotTables.StandardTable(columns);
 
     public static mainLogic Create(mainLogic.BoardLayout layout, List<Sym>? table = null, int pictures = 8,
         int bet = 9, int seed = 1, int maxLines = 9)
