@@ -43,6 +43,10 @@ public class SmokeTests
             // the timer ring filled a quarter, clockwise from the top
             AssertColor(image, 670, 90, Theme.Danger, "filled part of the ring");
             AssertColor(image, 610, 90, Theme.Background, "empty part of the ring");
+            // world objects behind the canvas, through the 2D camera: the zig-zag line and the coin
+            AssertColor(image, 100, 145, Theme.Warning, "line in the world");
+            AssertColor(image, 100, 175, Theme.Background, "beside the line");
+            Assert.True(CountWhere(image, new RectI(440, 120, 60, 60), c => c.R > 0.7f && c.G > 0.45f && c.B < 0.5f) > 1200, "the coin is not drawn");
             // the toast's text on its dark box
             Assert.True(CountNear(image, new RectI(520, 590, 240, 30), Color.White) > 150, "the toast is not drawn");
         }
@@ -87,6 +91,15 @@ public class SmokeTests
     {
         var actual = image.GetPixel(x, y);
         Assert.True(Near(actual, expected), $"{what} at ({x}, {y}): expected {expected.ToBytes()}, got {actual.ToBytes()}");
+    }
+
+    private static int CountWhere(Texture image, RectI r, Func<Color, bool> test)
+    {
+        var n = 0;
+        for (var y = r.Y; y < r.Y + r.H; y++)
+        for (var x = r.X; x < r.X + r.W; x++)
+            if (test(image.GetPixel(x, y))) n++;
+        return n;
     }
 
     private static int CountNear(Texture image, RectI r, Color c)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Core.UI;
 using Engine;
 using Engine.Graphics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Scenes;
@@ -23,8 +24,22 @@ public static class WidgetTestScene
 
     public static void Build(Scene scene)
     {
+        // the world behind the canvas, through a 2D camera at 100 pixels per unit: a zig-zag line and a coin
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3.6f;
+        camera.BackgroundColor = Theme.Background;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var line = new GameObject("ZigZag").AddComponent<LineRenderer>();
+        line.SetPositions([new(-5.8f, 2.5f, 0), new(-5.0f, 1.8f, 0), new(-4.2f, 2.5f, 0), new(-3.4f, 1.8f, 0), new(-2.6f, 2.5f, 0)]);
+        line.Width = 0.08f;
+        line.StartColor = line.EndColor = Theme.Warning;
+        var coin = new GameObject("Coin").AddComponent<SpriteRenderer>();
+        coin.Sprite = SpriteRegistry.Shared.Get("coin");
+        coin.Transform.Position = new Vector3(-1.7f, 2.1f, 0);
+
         var canvas = UiBuild.Canvas("Canvas");
-        UiBuild.Image(UiBuild.Fill(canvas, "Background"), Theme.Background);
 
         var bar = UiBuild.Child(canvas, "TopBar", new Vector2(0.5f, 1f), new Vector2(1280, Theme.TopBarHeight), new Vector2(0, -Theme.TopBarHeight / 2));
         UiBuild.Image(bar, Theme.Surface);
