@@ -51,78 +51,67 @@ public abstract class LayoutGroup : Behaviour
     }
 }
 
-/// <summary>Stacks children from the top down.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>Places children one after another along one axis (0: left to right, 1: top down).</summary>
+public abstract class StackLayoutGroup : LayoutGroup
 {
     public float Spacing { get; set; }
 
-    /// <summary>Children take the group's inner width.</summary>
-    public bool ControlChildWidth { get; set; }
+    /// <summary>The axis children follow one another on: 0 horizontal, 1 vertical.</summary>
+    protected abstract int Axis { get; }
+
+    /// <summary>Children take the group's inner size across the axis.</summary>
+    protected abstract bool ControlCrossSize { get; }
 
     protected override void ArrangeChildren(RectTransform rt)
     {
+        var axis = Axis;
+        var cross = 1 - axis;
         var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
         var total = 0f;
         var n = 0;
         for (var i = 0; i < rt.ChildCount; i++)
         {
             if (!Included(rt.GetChild(i))) continue;
-            total += ((RectTransform)rt.GetChild(i)).SizeDelta.Y;
+            total += ((RectTransform)rt.GetChild(i)).SizeDelta[axis];
             n++;
         }
         if (n > 1) total += Spacing * (n - 1);
-        var col = (int)ChildAlignment % 3;
-        var row = (int)ChildAlignment / 3;
-        var y = Padding.Top + (FitContent ? 0 : AlignOffset(MathF.Max(0, inner.Y - total), row));
+        // Alignment along each axis: the column for x, the row for y.
+        var align = new Vector2((int)ChildAlignment % 3, (int)ChildAlignment / 3);
+        var start = new Vector2(Padding.Left, Padding.Top);
+        var main = start[axis] + (FitContent ? 0 : AlignOffset(MathF.Max(0, inner[axis] - total), (int)align[axis]));
         for (var i = 0; i < rt.ChildCount; i++)
         {
             if (!Included(rt.GetChild(i))) continue;
             var c = (RectTransform)rt.GetChild(i);
             var size = c.SizeDelta;
-            if (ControlChildWidth) size.X = inner.X;
-            var x = Padding.Left + AlignOffset(inner.X - size.X, col);
-            Place(rt, c, x, y, size);
-            y += size.Y + Spacing;
+            if (ControlCrossSize) size[cross] = inner[cross];
+            var across = start[cross] + AlignOffset(inner[cross] - size[cross], (int)align[cross]);
+            if (axis == 0) Place(rt, c, main, across, size); else Place(rt, c, across, main, size);
+            main += size[axis] + Spacing;
         }
-        Fit(rt, 1, total + Padding.Top + Padding.Bottom);
+        Fit(rt, axis, total + (axis == 0 ? Padding.Left + Padding.Right : Padding.Top + Padding.Bottom));
     }
 }
 
-/// <summary>Places children in a row from the left.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+/// <summary>Stacks children from the top down.</summary>
+public sealed class VerticalLayoutGroup : StackLayoutGroup
 {
-    public float Spacing { get; set; }
+    /// <summary>Children take the group's inner width.</summary>
+    public bool ControlChildWidth { get; set; }
 
+    protected override int Axis => 1;
+    protected override bool ControlCrossSize => ControlChildWidth;
+}
+
+/// <summary>Places children in a row from the left.</summary>
+public sealed class HorizontalLayoutGroup : StackLayoutGroup
+{
     /// <summary>Children take the group's inner height.</summary>
     public bool ControlChildHeight { get; set; }
 
-    protected override void ArrangeChildren(RectTransform rt)
-    {
-        var inner = rt.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
-        var total = 0f;
-        var n = 0;
-        for (var i = 0; i < rt.ChildCount; i++)
-        {
-            if (!Included(rt.GetChild(i))) continue;
-            total += ((RectTransform)rt.GetChild(i)).SizeDelta.X;
-            n++;
-        }
-        if (n > 1) total += Spacing * (n - 1);
-        var col = (int)ChildAlignment % 3;
-        var row = (int)ChildAlignment / 3;
-        var x = Padding.Left + (FitContent ? 0 : AlignOffset(MathF.Max(0, inner.X - total), col));
-        for (var i = 0; i < rt.ChildCount; i++)
-        {
-            if (!Included(rt.GetChild(i))) continue;
-            var c = (RectTransform)rt.GetChild(i);
-            var size = c.SizeDelta;
-            if (ControlChildHeight) size.Y = inner.Y;
-            var y = Padding.Top + AlignOffset(inner.Y - size.Y, row);
-            Place(rt, c, x, y, size);
-            x += size.X + Spacing;
-        }
-        Fit(rt, 0, total + Padding.Left + Padding.Right);
-    }
+    protected override int Axis => 0;
+    protected override bool ControlCrossSize => ControlChildHeight;
 }
 
 /// <summary>Places children in cells of one size, row by row from the top-left.</summary>

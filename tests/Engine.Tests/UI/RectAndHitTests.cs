@@ -170,6 +170,18 @@ public sealed class RectAndHitTests
         Assert.Equal(-85f, items[2].AnchoredPosition.Y);
         Assert.Equal(110f, list.Size.Y, 3);
 
+        var row = UiTestScene.Rect(canvas, "row", new Vector2(600, 100), default, typeof(HorizontalLayoutGroup));
+        var h = row.GameObject.GetComponent<HorizontalLayoutGroup>()!;
+        h.Spacing = 10;
+        h.ControlChildHeight = true;
+        var chips = Enumerable.Range(0, 3).Select(i => UiTestScene.Rect(row, "chip" + i, new Vector2(100, 50))).ToArray();
+        s.Host.Step();
+        Assert.Equal(new[] { new Vector2(50, -50), new Vector2(160, -50), new Vector2(270, -50) }, chips.Select(c => c.AnchoredPosition));
+        Assert.All(chips, c => Assert.Equal(100f, c.SizeDelta.Y));
+        chips[0].GameObject.SetActive(false);
+        s.Host.Step();
+        Assert.Equal(new Vector2(50, -50), chips[1].AnchoredPosition);
+
         var grid = UiTestScene.Rect(canvas, "grid", new Vector2(250, 400), default, typeof(GridLayoutGroup));
         var g = grid.GameObject.GetComponent<GridLayoutGroup>()!;
         g.CellSize = new Vector2(100, 40);
