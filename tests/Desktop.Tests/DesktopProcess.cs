@@ -13,14 +13,36 @@ internal static class DesktopProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    /// <summary>Runs the program with <paramref name="args"/>; under Xvfb when <paramref name="virtualDisplay"/>.</summary>
+    private static readonly object XvfbGate = new();
+
+    /// <summary>
+    /// Runs the program with <paramref name="args"/>; under Xvfb when <paramref name="virtualDisplay"/>.
+    /// Virtual-display runs of this process go one at a time, each searching for a free display from
+    /// a random number up, and a display taken by another process at the same moment is retried.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    {
+        if (!virtualDisplay) return RunOnce(args, false, env, timeoutSeconds);
+        lock (XvfbGate)
+        {
+            for (var attempt = 1; ; attempt++)
+            {
+                var result = RunOnce(args, true, env, timeoutSeconds);
+                if (attempt >= 3 || result.ExitCode == 0 || !result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
+                Thread.Sleep(Random.Shared.Next(200, 1000));
+            }
+        }
+    }
+
+    private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (virtualDisplay)
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed");
             psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1280x720x24");
             psi.ArgumentList.Add(DotnetHost());
