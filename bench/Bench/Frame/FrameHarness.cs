@@ -68,7 +68,11 @@ internal static class FrameHarness
                 return 0;
             }
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(Program).Assembly.Location, "frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tweens", FrameScene.Tweens.ToString(CultureInfo.InvariantCulture) })
+            var self = Environment.ProcessPath!;
+            // started as "dotnet Club.Bench.dll" or as the Club.Bench program itself
+            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
+                         .Concat(["frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tweens", FrameScene.Tweens.ToString(CultureInfo.InvariantCulture)]))
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.WaitForExit();
