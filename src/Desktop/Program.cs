@@ -30,6 +30,9 @@ public static class Program
             // the pictures and sounds the club draws and synthesises itself
             ClubSounds.EnsureWritten(Path.Combine(AudioUtil.StreamingAssetsPath, ClubSounds.FolderName));
             ClubArt.EnsureRegistered();
+            // A missing or malformed server address or access token is reported now, once, rather
+            // than at the first request; with such settings no request is sent.
+            Client.Core.Configurations.Configuration.CheckSettings();
             SceneCatalog.RegisterAll();
             SceneManager.Register(WidgetTestScene.Name, WidgetTestScene.Build);
             var name = scene ?? SceneCatalog.StartScene;

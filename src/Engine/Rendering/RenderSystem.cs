@@ -174,6 +174,9 @@ public static class RenderSystem
 public static class ToastView
 {
     private static float _left;
+    private static ToastNotice? _wrappedFor;
+    private static float _wrappedWidth;
+    private static string _wrapped = "";
 
     public static ToastNotice? Current { get; private set; }
 
@@ -201,21 +204,31 @@ public static class ToastView
         if (t == null) return 0;
         var scale = Screen.Scale;
         var size = FontSize * scale;
-        var text = r.MeasureText(Font.Default, t.Text, size);
         var pad = new Vector2(24, 14) * scale;
+        // A long notice breaks into lines within most of the screen's width.
+        var maxWidth = Screen.Width * 0.8f * scale - pad.X * 2;
+        if (!ReferenceEquals(_wrappedFor, t) || _wrappedWidth != maxWidth)
+        {
+            _wrapped = Engine.UI.TextWrap.Wrap(t.Text, Font.Default, size, 0, maxWidth);
+            _wrappedFor = t;
+            _wrappedWidth = maxWidth;
+        }
+        var shown = _wrapped;
+        var text = r.MeasureText(Font.Default, shown, size);
         var box = new Vector2(text.X, text.Y) + pad * 2;
         var bottomCentre = Screen.ScreenToWindow(new Vector2(Screen.Width / 2f, Screen.Height * 0.12f));
         var rect = new RectF(bottomCentre.X - box.X / 2, bottomCentre.Y - box.Y, box.X, box.Y);
         var fade = Math.Clamp(_left / 0.25f, 0f, 1f);
         r.FillRect(rect, new Color(0.1f, 0.1f, 0.1f, 0.85f * fade), 12 * scale);
         var color = (t.Color ?? Color.White).WithAlpha((t.Color?.A ?? 1f) * fade);
-        r.DrawText(Font.Default, t.Text, new Vector2(rect.X + pad.X, rect.Y + pad.Y), size, color);
+        r.DrawText(Font.Default, shown, new Vector2(rect.X + pad.X, rect.Y + pad.Y), size, color);
         return 1;
     }
 
     internal static void Reset()
     {
         Current = null;
+        _wrappedFor = null;
         _left = 0;
     }
 }

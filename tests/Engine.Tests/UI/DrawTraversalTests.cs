@@ -235,6 +235,30 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
+    public void A_long_toast_breaks_into_lines_inside_the_screen()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            Toast.Reset();
+            Toast.Show(string.Join(" ", Enumerable.Repeat("settings", 40)));
+            s.Host.Step();
+            var box = renderer.Calls.Last(c => c.Call == "fill").Rect;
+            var text = renderer.Calls.Last(c => c.Call == "text").Text!;
+            Assert.Contains('\n', text);
+            Assert.True(box.X >= 0 && box.X + box.Width <= 1280, $"toast box {box} leaves the screen");
+            Assert.Equal(string.Join(" ", Enumerable.Repeat("settings", 40)), text.Replace('\n', ' '));
+        }
+        finally
+        {
+            Devices.Renderer = null;
+            Toast.Reset();
+        }
+    }
+
+    [Fact]
     public void Toasts_show_one_after_another_for_their_own_seconds()
     {
         using var s = new UiTestScene();
