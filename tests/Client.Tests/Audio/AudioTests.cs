@@ -107,6 +107,8 @@ public sealed class AudioTests : CoreFixture
     [Fact]
     public void Eleven_overlapping_effects_make_eleven_sources()
     {
+        // long enough that the first is still playing however late the last fetch lands
+        WriteClip("win.mp3", 60f);
         var manager = StartManager();
         for (var i = 0; i < 11; i++) manager.PlayWinSound();
         PumpUntil(() => manager.effectAudioSources.Count(s => s.IsPlaying) == 11);

@@ -31,8 +31,12 @@ public sealed class DesktopReachabilityTests
         Assert.Equal(afterStart, Volatile.Read(ref probes));
 
         Volatile.Write(ref answer, false);
-        reachability.RefreshInBackground();
-        Eventually(() => !reachability.IsReachable);
+        // asked again each time round: a refresh already under way may have read the old answer
+        Eventually(() =>
+        {
+            reachability.RefreshInBackground();
+            return !reachability.IsReachable;
+        });
     }
 
     [Fact]
@@ -43,8 +47,11 @@ public sealed class DesktopReachabilityTests
         using var reachability = new DesktopReachability(TimeSpan.FromHours(1), () =>
             Volatile.Read(ref fail) ? throw new InvalidOperationException("no interfaces") : true);
         Volatile.Write(ref fail, true);
-        reachability.RefreshInBackground();
-        Eventually(() => log.Contains("Network reachability check failed: no interfaces"));
+        Eventually(() =>
+        {
+            reachability.RefreshInBackground();
+            return log.Contains("Network reachability check failed: no interfaces");
+        });
         Assert.True(reachability.IsReachable);
     }
 

@@ -105,12 +105,19 @@ public sealed class StartSceneTests : StartFixture
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "::Load Using Local Is Enable::");
     }
 
-    /// <summary>Answers the size queries from a list, then loads like local content.</summary>
-    private sealed class ScriptedSizes(params long[] sizes) : Engine.Content.IContentService
+    /// <summary>Answers the size queries from a list (null: the query fails), then loads like local content.</summary>
+    private sealed class ScriptedSizes(params long?[] sizes) : Engine.Content.IContentService
     {
-        private readonly Queue<long> _sizes = new(sizes);
+        private readonly Queue<long?> _sizes = new(sizes);
         private readonly Engine.Content.LocalContentService _local = new();
-        public AsyncOperation<long> GetDownloadSizeAsync(string key) => AsyncOperation<long>.FromResult(_sizes.Count > 1 ? _sizes.Dequeue() : _sizes.Peek());
+        public AsyncOperation<long> GetDownloadSizeAsync(string key)
+        {
+            var size = _sizes.Count > 1 ? _sizes.Dequeue() : _sizes.Peek();
+            if (size is { } bytes) return AsyncOperation<long>.FromResult(bytes);
+            var failed = new AsyncOperation<long>();
+            failed.Fail("size query failed");
+            return failed;
+        }
         public AsyncOperation DownloadDependenciesAsync(string key) => throw new InvalidOperationException("nothing to download");
         public AsyncOperation<Scene> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Single, bool activateOnLoad = true, int priority = 100) =>
             _local.LoadSceneAsync(key, mode, activateOnLoad, priority);
@@ -127,6 +134,19 @@ public sealed class StartSceneTests : StartFixture
         Host.Run(1f);
         Assert.True(log.Contains("Login-Home is already downloaded."));
         Assert.Equal(LoadingManager.HomePage, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_failed_second_size_query_stops_on_the_start_scene()
+    {
+        Preferences.SetString("id", "17");
+        Engine.Content.ContentService.Current = new ScriptedSizes(500, null);
+        using var log = Log.Capture();
+        StartApp();
+        Host.Run(3f);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "Failed to get download size.");
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Downloading ", StringComparison.Ordinal));
+        Assert.Equal(LoadingScene.Name, SceneManager.ActiveScene.Name);
     }
 
     [Theory]
