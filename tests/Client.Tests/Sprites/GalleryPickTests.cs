@@ -116,7 +116,8 @@ public sealed class GalleryPickTests : SpritesTest, IClassFixture<PeerFixture>
         using var log = Log.Capture();
 
         _util.OpenGallery("profile", _img, _logo);
-        if (toast != null) Host.PumpUntil(() => Toast.History.Any(t => t.Text == toast));
+        // The file is read off the main thread: wait for its outcome rather than for a while.
+        Host.PumpUntil(() => log.Contains(logged) && (toast == null || Toast.History.Any(t => t.Text == toast)));
         Settle();
 
         Assert.True(log.Contains(logged), log.AllText);

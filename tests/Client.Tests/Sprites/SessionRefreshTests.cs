@@ -182,6 +182,13 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
         Host.PumpUntil(() => refresh.IsCompleted);
         Assert.Same(good, manager.app_banner);
         Assert.Equal(["c.png"], manager.app_banner_name);
+
+        // An error reply that carries no banner list keeps them too.
+        Reply(Settings, """{"message":"Invalid token","code":401}""");
+        refresh = manager.PostUserSettingAsync(Client.Core.Configurations.Configuration.APIUrl + "user/setting");
+        Host.PumpUntil(() => refresh.IsCompleted);
+        Assert.Same(good, manager.app_banner);
+        Assert.Equal(["c.png"], manager.app_banner_name);
     }
 
     [Fact]

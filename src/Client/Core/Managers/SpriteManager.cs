@@ -158,6 +158,8 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
             Preferences.Save();
         }
         CommonUtil.CheckLog(string.Format(CultureInfo.InvariantCulture, "RES+Message: {0}\nRES+Code: {1}", reply.message, reply.code));
+        // A reply without a banner list (an error reply, say) keeps the banners shown so far.
+        if (reply.app_banner == null) return;
         await LoadBanners(reply.app_banner);
     }
 

@@ -17,6 +17,9 @@ namespace Client.Core.Net;
 /// </summary>
 public sealed class APIManager : KeepFirst<APIManager>
 {
+    /// <summary>Checks the deployment settings as the client starts, so unusable ones are reported at once.</summary>
+    protected override void OnFirstAwake() => Configuration.CheckSettings();
+
     public Task<T> Post<T>(string url, FormData form) => Send<T>(url, form);
 
     public Task<T> PostRaw<T>(string url, FormData form) => Send<T>(url, form, raw: true);
