@@ -34,6 +34,9 @@ internal static class DesktopProcess
         }
     }
 
+    /// <summary>A well-formed access token that no server knows.</summary>
+    public static readonly string DummyAccessToken = new('0', 128);
+
     private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -50,6 +53,11 @@ internal static class DesktopProcess
         else psi.FileName = DotnetHost();
         psi.ArgumentList.Add(DesktopDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // Usable dummy settings, so the program's own warning about unusable settings stays out of
+        // the screenshots; a test can still override them through env.
+        psi.Environment["CLUB_ACCESS_TOKEN"] = DummyAccessToken;
+        psi.Environment["CLUB_REST_BASE_URL"] = "http://127.0.0.1:9/";
+        psi.Environment["CLUB_SOCKET_BASE_URL"] = "http://127.0.0.1:9";
         if (env != null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;

@@ -64,6 +64,18 @@ public class SmokeTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
     }
 
+    [XvfbFact]
+    public void A_malformed_access_token_is_reported_once_at_start()
+    {
+        RequireXvfb();
+        var run = DesktopProcess.Run(["--scene", "WidgetTest", "--frames", "5", "--no-audio"], virtualDisplay: true,
+            new Dictionary<string, string?> { ["CLUB_ACCESS_TOKEN"] = "not-a-token" });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var all = run.Output + run.Errors;
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(all, @"\[error\] Client settings are not usable: the access token is malformed"));
+        Assert.DoesNotContain("not-a-token", all);
+    }
+
     [Fact]
     public void Without_a_display_the_program_exits_with_a_clear_message()
     {
