@@ -59,13 +59,16 @@ public sealed class StartSceneTests : StartFixture
         }
     }
 
-    [Fact]
-    public void Cached_content_opens_the_next_scene_two_seconds_after_the_app_started()
+    [Theory]
+    [InlineData(false, LoadingManager.LoginRegister)]
+    [InlineData(true, LoadingManager.HomePage)]
+    public void Cached_content_opens_the_next_scene_two_seconds_after_the_app_started(bool storedId, string expected)
     {
+        if (storedId) Preferences.SetString("id", "17");
         StartApp();
-        Host.RunUntil(() => Content.Calls.Contains("LoadScene:" + LoadingManager.LoginRegister), 5f);
+        Host.RunUntil(() => Content.Calls.Contains("LoadScene:" + expected), 5f);
         Assert.InRange(Time.TimeSinceStart, 2f, 2f + 2 * Host.FrameTime);
-        Assert.Equal(new[] { "GetDownloadSize:" + Group, "LoadScene:" + LoadingManager.LoginRegister }, Content.Calls);
+        Assert.Equal(new[] { "GetDownloadSize:" + Group, "LoadScene:" + expected }, Content.Calls);
     }
 
     [Fact]
