@@ -17,6 +17,9 @@ public class MeldRulesTests
     [InlineData("rpa rp9 joker:jkr1", 0, false, "Invalid (0)")]
     [InlineData("rpa rp3 joker:jkr2", 0, true, "Impure Sequence(13)")]
     [InlineData("rpa rp10 joker:jkr1", 0, false, "Invalid (0)")]
+    [InlineData("rpa rpj joker:jkr1 joker:jkr2", 0, true, "Impure Sequence(20)")]
+    // a top rank of 10 keeps the ace low here: a gap of 8, not the 3 that an ace high would leave
+    [InlineData("rpa rp10 joker:jkr1 joker:jkr2 joker:bl5", 5, false, "Invalid (0)")]
     // the wild rank keeps a natural run pure, but counts 0 points
     [InlineData("rp4 rp5 rp6", 5, true, "Pure Sequence(10)")]
     // a wild card of another suit fills a gap as a joker

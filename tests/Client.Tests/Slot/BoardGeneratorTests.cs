@@ -117,10 +117,16 @@ public class BoardGeneratorTests
         var first = Shown(m);
         Assert.Single(m.rtpBoardCache[7m]);
 
-        // Same ratio, nothing reachable: the cached board stands in and its pay is reported.
+        // Same ratio, nothing reachable: the cached board stands in, its pay is reported and shown as
+        // the win, and the shown balance stays as it was.
+        var winTexts = new List<string>();
+        m.mainWinTextSetter = winTexts.Add;
+        m.SetMainBalance(100m);
         var again = Generate(m, 5000m, rtp: 7m);
         Assert.Equal(30m, m.FinalPayout);
         Assert.Equal([30m], again.Reported);
+        Assert.Equal(["30.00"], winTexts);
+        Assert.Equal(100m, m.MainBalance);
         Assert.Equal(first, Shown(m));
         Assert.Equal(30m, m.CheckWinningLines(m.ShownBoard));
 

@@ -108,6 +108,84 @@ public class CombinationSearchTests
         }
     }
 
+    /// <summary>
+    /// The whole call as the screen makes it (greedy pick, 95% acceptance, search), against the same
+    /// steps done literally over every ordered sequence, at bets per line such as 17/9 and at targets
+    /// in cents. Money is compared scaled by the number of lines, so the reference never rounds.
+    /// </summary>
+    [Fact]
+    public void Combination_list_matches_the_literal_procedure_at_any_bet_per_line()
+    {
+        var rng = new Random(5_103);
+        for (int round = 0; round < 300; round++)
+        {
+            int n = rng.Next(1, 5);
+            var table = Enumerable.Range(0, n).Select(_ => new Sym(rng.Next(0, 6), rng.Next(1, 13), rng.Next(3, 6))).ToArray();
+            int maxLines = rng.Next(0, 10);
+            while (Math.Pow(n, maxLines) > 20_000) maxLines--;
+            int bet = rng.Next(1, 41);
+            var calc = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table.ToList(), pictures: 8, bet: bet, maxLines: maxLines)
+                .slotCalulationHelper!;
+            decimal perLine = (decimal)bet / 9;
+            int maxCents = (int)(table.Max(s => s.Multiplier) * 9 * perLine * 110) + 2;
+            decimal money = rng.Next(0, maxCents) / 100m;
+
+            var (combo, total) = LiteralCombinationList(table, maxLines, bet, 9, money);
+            var runs = calc.CombinationList(money);
+
+            string at = $"round {round}: [{string.Join(" ", table.Select(s => s.ToString()))}] max {maxLines} bet {bet} money {money}";
+            Assert.True(combo.SequenceEqual(calc.bestSymbolCombo), at + $": literal [{string.Join(" ", combo)}] ours [{string.Join(" ", calc.bestSymbolCombo)}]");
+            Assert.Equal(combo.Select(s => s.Combination), runs);
+            Assert.Equal(total, calc.bestTotalWin);
+            Assert.Equal(combo.Count, calc.bestCount);
+        }
+    }
+
+    private static (List<Sym> Combo, decimal Total) LiteralCombinationList(Sym[] symbols, int maxLines, int stake, int lines, decimal money)
+    {
+        // A sum of multipliers u pays u × stake / lines; every amount below is that times lines.
+        decimal target = money * lines;
+        decimal Value(long units) => (decimal)units * stake;
+
+        var greedy = new List<Sym>();
+        long greedySum = 0;
+        while (money > 0 && maxLines > 0)
+        {
+            var next = symbols.FirstOrDefault(s => Value(greedySum + s.Multiplier) <= target);
+            if (next is null) break;
+            greedy.Add(next);
+            greedySum += next.Multiplier;
+            if (Value(greedySum) >= target || greedy.Count >= maxLines) break;
+        }
+        if (Value(greedySum) >= target * 0.95m) return (greedy, Value(greedySum) / lines);
+
+        var best = new List<Sym>();
+        decimal bestValue = 0;
+        int bestCount = int.MaxValue;
+        var current = new List<Sym>();
+        void Find(long sum)
+        {
+            if (current.Count > maxLines) return;
+            decimal value = Value(sum);
+            if (value > target) return;
+            decimal d = Math.Abs(value - target), b = Math.Abs(bestValue - target);
+            if (d < b || (d == b && current.Count < bestCount))
+            {
+                bestValue = value;
+                best = new List<Sym>(current);
+                bestCount = current.Count;
+            }
+            foreach (var s in symbols)
+            {
+                current.Add(s);
+                Find(sum + s.Multiplier);
+                current.RemoveAt(current.Count - 1);
+            }
+        }
+        Find(0);
+        return (best, bestValue / lines);
+    }
+
     [Fact]
     public void Large_tables_agree_with_the_bounded_walk()
     {
