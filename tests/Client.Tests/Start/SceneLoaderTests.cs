@@ -121,6 +121,36 @@ public sealed class SceneLoaderTests() : StartFixture(frameTime: 0.001f)
     }
 
     [Fact]
+    public void The_window_opens_again_for_a_load_after_the_scene_changed()
+    {
+        var loader = OpenSceneWithLoader();
+        loader.LoadDynamicScene("B");
+        Host.RunUntil(() => !loader.loading, 5f);
+        Assert.Equal("B", ActiveScene);
+
+        var first = loader.LoadGroup;
+        loader.LoadDynamicScene("A");
+        Assert.NotSame(first, loader.LoadGroup);
+        Assert.True(loader.LoadGroup!.IsAlive && !loader.LoadGroup.IsClosing);
+        Host.RunUntil(() => !loader.loading, 5f);
+        Assert.Equal("A", ActiveScene);
+    }
+
+    [Fact]
+    public void A_window_template_lost_with_its_scene_does_not_stop_loads()
+    {
+        var loader = OpenSceneWithLoader();
+        SceneManager.LoadScene("B");
+        Host.Step();
+        using var log = Log.Capture();
+        loader.LoadDynamicScene("A");
+        Host.RunUntil(() => !loader.loading, 5f);
+        Assert.Equal("A", ActiveScene);
+        Assert.Null(GameObject.Find(SceneLoader.LoadControllerName));
+        Assert.True(log.Contains("The loading window is gone; loading A without it."));
+    }
+
+    [Fact]
     public void A_later_loader_gives_way_to_the_first_and_the_first_survives_scene_changes()
     {
         var first = OpenSceneWithLoader(withWindow: false);

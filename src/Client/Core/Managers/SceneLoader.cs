@@ -140,8 +140,16 @@ public sealed class SceneLoader : Behaviour
 
         PopUpsController? window = null;
         PSlider? bar = null;
+        if (loadingWindowTemplate != null && !loadingWindowTemplate.IsAlive)
+        {
+            // went down with the scene it was built in before this loader could keep it
+            Log.Warning("The loading window is gone; loading " + what + " without it.");
+            loadingWindowTemplate = null;
+        }
         if (loadingWindowTemplate != null)
         {
+            // a template set after this loader woke still has to outlive its scene
+            GameObject.KeepAcrossScenes(loadingWindowTemplate);
             var opened = false;
             window = OpenWindow(() => opened = true);
             if (window != null)
