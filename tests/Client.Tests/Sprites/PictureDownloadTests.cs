@@ -22,6 +22,8 @@ public sealed class PictureDownloadTests : SpritesTest, IClassFixture<PeerFixtur
     [InlineData("png", 404, false, "Download failed: 404")]
     [InlineData("oversized", 200, false, "larger than the limit of 10485760 bytes")]
     [InlineData("huge-header", 200, false, "larger than this client shows")]
+    [InlineData("huge-jpeg-header", 200, false, "larger than this client shows")]
+    [InlineData("jpeg-cut-in-its-headers", 200, false, "no readable picture header")]
     public void Only_a_successful_png_or_jpeg_within_the_limits_gives_a_picture(string body, int status, bool pictured, string? logged)
     {
         var bytes = body switch
@@ -33,6 +35,9 @@ public sealed class PictureDownloadTests : SpritesTest, IClassFixture<PeerFixtur
             // A real PNG start followed by padding: the size alone must stop it.
             "oversized" => [.. Png(), .. new byte[PictureFiles.MaxBytes]],
             "huge-header" => HugePngHeader(20000, 10000),
+            "huge-jpeg-header" => WithJpegSize(Jpeg(), 60000, 60000),
+            // A file that ends a few bytes in used to keep a thread spinning and the download unfinished.
+            "jpeg-cut-in-its-headers" => Jpeg()[..11],
             _ => throw new ArgumentException(body),
         };
         Picture("/uploads/banner/x.png", bytes, status);
@@ -54,6 +59,17 @@ public sealed class PictureDownloadTests : SpritesTest, IClassFixture<PeerFixtur
         }
         var request = Assert.Single(Requests());
         Assert.Equal(("GET", null), (request.Method, request.Header("Token")));
+    }
+
+    /// <summary>The JPEG file with the width and height of its frame header replaced.</summary>
+    private static byte[] WithJpegSize(byte[] jpeg, int width, int height)
+    {
+        var bytes = (byte[])jpeg.Clone();
+        var pos = 2;
+        while (bytes[pos + 1] is not (0xC0 or 0xC1 or 0xC2)) pos += 2 + ((bytes[pos + 2] << 8) | bytes[pos + 3]);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(pos + 5), (ushort)height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(pos + 7), (ushort)width);
+        return bytes;
     }
 
     [Fact]

@@ -63,20 +63,64 @@ public static class PictureFiles
     public static string? SizeProblem(byte[] bytes)
     {
         if (!Texture.LooksLikePicture(bytes)) return "is not a PNG or JPEG picture";
-        StbImageSharp.ImageInfo? info;
-        try
+        int width, height;
+        if (bytes[0] == 0xFF)
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            info = StbImageSharp.ImageInfo.FromStream(stream);
+            // The header reader spins forever on a JPEG file that ends inside its headers, so JPEG
+            // sizes are read here, walking the marker segments.
+            if (JpegSize(bytes) is not { } size) return "has no readable picture header";
+            (width, height) = size;
         }
-        catch (Exception)
+        else
         {
-            info = null;
+            StbImageSharp.ImageInfo? info;
+            try
+            {
+                using var stream = new MemoryStream(bytes, writable: false);
+                info = StbImageSharp.ImageInfo.FromStream(stream);
+            }
+            catch (Exception)
+            {
+                info = null;
+            }
+            if (info is not { } i) return "has no readable picture header";
+            (width, height) = (i.Width, i.Height);
         }
-        if (info is not { } i || i.Width <= 0 || i.Height <= 0) return "has no readable picture header";
-        if (i.Width > MaxSide || i.Height > MaxSide || (long)i.Width * i.Height > MaxPixels)
-            return $"is {i.Width} x {i.Height} pixels, larger than this client shows";
+        if (width <= 0 || height <= 0) return "has no readable picture header";
+        if (width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
+            return $"is {width} x {height} pixels, larger than this client shows";
         return null;
+    }
+
+    /// <summary>
+    /// Width and height from a JPEG file's frame header. Null when the file ends before its scan
+    /// data starts, or has no frame header before the scan.
+    /// </summary>
+    private static (int Width, int Height)? JpegSize(ReadOnlySpan<byte> b)
+    {
+        var pos = 2;
+        (int, int)? size = null;
+        while (true)
+        {
+            // markers may be preceded by any number of 0xFF fill bytes
+            while (pos < b.Length && b[pos] == 0xFF) pos++;
+            if (pos >= b.Length) return null;
+            var marker = b[pos++];
+            if (marker == 0xD8 || marker is >= 0xD0 and <= 0xD7 || marker == 0x01) continue; // no length
+            if (marker == 0xD9) return null; // end of image before any scan
+            if (pos + 2 > b.Length) return null;
+            var length = (b[pos] << 8) | b[pos + 1];
+            if (length < 2 || pos + length > b.Length) return null;
+            if (marker is >= 0xC0 and <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+            {
+                // length, precision, height, width, ...
+                if (length < 8) return null;
+                size = ((b[pos + 5] << 8) | b[pos + 6], (b[pos + 3] << 8) | b[pos + 4]);
+            }
+            if (marker == 0xDA) return pos + length < b.Length ? size : null;
+            pos += length;
+            if (pos >= b.Length || b[pos] != 0xFF) return null;
+        }
     }
 
     /// <summary>
