@@ -1,6 +1,8 @@
 using System.Numerics;
 using Client.Core.Audio;
 using Client.Core.Managers;
+using Client.Core.Net;
+using Client.Core.Utilities;
 using Client.Core.UI;
 using Corvane;
 using Engine;
@@ -56,6 +58,11 @@ public static class LoadingScene
 
         new GameObject("LoaderUtil").AddComponent<LoaderUtil>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
+        new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+        new GameObject("APIManager").AddComponent<APIManager>();
+        new GameObject("ImageUtil").AddComponent<ImageUtil>();
+        // Last: with a stored login it refreshes the profile and settings through the REST client.
+        new GameObject("SpriteManager").AddComponent<SpriteManager>();
     }
 
     private static GameObject BuildNoInternetPanel(GameObject parent)

@@ -178,6 +178,10 @@ public sealed class StartSceneTests : StartFixture
         Assert.Single(GameObject.FindObjectsOfType<InternetMonitor>());
         Assert.True(LoaderUtil.NeverSleep);
         Assert.NotNull(Client.Core.Audio.AudioManager.Instance);
+        Assert.NotNull(Client.Core.Net.APIManager.Instance);
+        Assert.NotNull(Client.Core.Managers.SpriteManager.Instance);
+        Assert.NotNull(Client.Core.Utilities.ImageUtil.Instance);
+        Assert.NotNull(Client.Core.Utilities.MainThreadDispatcher.Instance);
         Assert.Equal(Engine.Rendering.ScreenOrientation.LandscapeLeft, Engine.Rendering.Screen.Orientation);
 
         // coming back to the start scene keeps the first services
@@ -187,5 +191,6 @@ public sealed class StartSceneTests : StartFixture
         Assert.Same(loader, Corvane.SceneLoader.Instance);
         Assert.Single(GameObject.FindObjectsOfType<Corvane.SceneLoader>());
         Assert.Single(GameObject.FindObjectsOfType<InternetMonitor>());
+        Assert.Single(GameObject.FindObjectsOfType<Client.Core.Managers.SpriteManager>());
     }
 }
