@@ -102,7 +102,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void SetText(string? value, bool notify)
     {
-        var filtered = Filter("", value ?? "", 0);
+        var filtered = Filter("", value ?? "", "");
         if (filtered == _text) return;
         _text = filtered;
         _caret = _text.Length;
@@ -201,7 +201,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         var before = _text[.._caret];
         var after = _text[_caret..];
-        var added = Filter(before, s, ElementCount(after));
+        var added = Filter(before, s, after);
         if (added.Length == 0) return;
         _text = before + added + after;
         _caret += added.Length;
@@ -229,25 +229,27 @@ public sealed class InputField : Selectable, IPointerClickHandler
         OnValueChanged.Invoke(_text);
     }
 
-    /// <summary>Accepted part of <paramref name="s"/> when inserted after <paramref name="before"/> with <paramref name="afterCount"/> characters following.</summary>
-    private string Filter(string before, string s, int afterCount)
+    /// <summary>Accepted part of <paramref name="s"/> when inserted between <paramref name="before"/> and <paramref name="after"/>.</summary>
+    private string Filter(string before, string s, string after)
     {
         var sb = new StringBuilder(s.Length);
-        var count = ElementCount(before) + afterCount;
+        var count = ElementCount(before) + ElementCount(after);
         var e = StringInfo.GetTextElementEnumerator(s);
         while (e.MoveNext())
         {
             if (CharacterLimit > 0 && count >= CharacterLimit) break;
             var el = e.GetTextElement();
             var soFar = before + sb;
-            if (!Accepts(el, soFar)) continue;
+            if (!Accepts(el, soFar, after)) continue;
             sb.Append(el);
             count++;
         }
         return sb.ToString();
     }
 
-    private bool Accepts(string el, string before)
+    // the sign and the decimal point are judged against the text the result will hold, not the
+    // field's current text, so that replacing the whole text works like typing it
+    private bool Accepts(string el, string before, string after)
     {
         var c = el[0];
         if (el == "\n" || el == "\r\n") return LineType == LineType.MultiLine && _contentType is ContentType.Standard or ContentType.Password;
@@ -258,12 +260,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
             case ContentType.Pin:
                 return single && c is >= '0' and <= '9';
             case ContentType.IntegerNumber:
-                return single && (c is >= '0' and <= '9' || (c == '-' && before.Length == 0 && _caret == 0));
+                return single && (c is >= '0' and <= '9' || (c == '-' && before.Length == 0 && !after.StartsWith('-')));
             case ContentType.DecimalNumber:
                 if (!single) return false;
                 if (c is >= '0' and <= '9') return true;
-                if (c == '-') return before.Length == 0 && _caret == 0;
-                return c == '.' && !before.Contains('.') && !_text.Contains('.');
+                if (c == '-') return before.Length == 0 && !after.StartsWith('-');
+                return c == '.' && !before.Contains('.') && !after.Contains('.');
             case ContentType.Alphanumeric:
                 return single && char.IsAsciiLetterOrDigit(c);
             case ContentType.Name:

@@ -162,7 +162,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (!value && _group != null && !_group.AllowSwitchOff && _group.OnlyOn(this)) return;
         _isOn = value;
         ShowGraphic();
-        if (value) _group?.TurnOthersOff(this);
+        // setting without notifying stays silent for the toggles the group turns off as well
+        if (value) _group?.TurnOthersOff(this, notify);
         if (notify) OnValueChanged.Invoke(value);
     }
 
@@ -209,9 +210,14 @@ public sealed class ToggleGroup : Behaviour
         return true;
     }
 
-    internal void TurnOthersOff(Toggle keep)
+    internal void TurnOthersOff(Toggle keep, bool notify = true)
     {
-        foreach (var t in _toggles.ToArray()) if (t != keep && t.IsOn) t.IsOn = false;
+        foreach (var t in _toggles.ToArray())
+        {
+            if (t == keep || !t.IsOn) continue;
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
+        }
     }
 
     public bool AnyTogglesOn()

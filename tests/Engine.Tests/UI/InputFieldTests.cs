@@ -85,6 +85,48 @@ public sealed class InputFieldTests
         Assert.Equal("987", field.Text);
     }
 
+    [Theory]
+    [InlineData("e\u0301", "a")]             // a letter with a combining accent
+    [InlineData("\U0001F1EE\U0001F1F3", "a")] // a flag: two regional indicators
+    [InlineData("\U0001F44D\U0001F3FD", "a")] // an emoji with a skin-tone modifier
+    public void Backspace_removes_a_combined_character_whole(string character, string rest)
+    {
+        var (s, field, _) = Make();
+        using var _s = s;
+        field.ActivateInputField();
+        s.Input.Type(rest + character);
+        s.Host.Step();
+        s.Input.TapKey(Key.Backspace);
+        s.Host.Step();
+        Assert.Equal(rest, field.Text);
+    }
+
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "12", "-5", "-5")]
+    [InlineData(ContentType.IntegerNumber, "", "5-3", "53")]
+    [InlineData(ContentType.DecimalNumber, "2.5", "3.75", "3.75")]
+    [InlineData(ContentType.DecimalNumber, "", "-1.2.3", "-1.23")]
+    public void Setting_the_whole_text_of_a_number_field_judges_sign_and_point_on_the_new_text(ContentType type, string old, string set, string expected)
+    {
+        var (s, field, _) = Make();
+        using var _s = s;
+        field.ContentType = type;
+        field.Text = old;
+        field.Text = set;
+        Assert.Equal(expected, field.Text);
+
+        // typing still refuses a second sign or point
+        field.ActivateInputField();
+        if (expected.StartsWith('-'))
+        {
+            field.CaretPosition = 0;
+            field.Insert("-");
+        }
+        field.CaretPosition = field.Text.Length;
+        field.Insert(".");
+        Assert.Equal(expected, field.Text);
+    }
+
     [Fact]
     public void Enter_or_a_press_elsewhere_ends_the_edit()
     {

@@ -40,6 +40,13 @@ public sealed class WidgetTests
         // the only toggle on in a group that forbids all-off stays on
         s.Click(new Vector2(840, 360));
         Assert.True(b.IsOn);
+
+        // setting one on without notifying turns the other off silently too
+        seen.Clear();
+        a.SetIsOnWithoutNotify(true);
+        Assert.False(b.IsOn);
+        Assert.False(b.Graphic!.Enabled);
+        Assert.Empty(seen);
     }
 
     [Fact]
