@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Tests.Data;
 
 /// <summary>Preferences are process-wide: every test that touches them belongs to this collection.</summary>
@@ -65,6 +67,48 @@ public sealed class PreferencesTests : IDisposable
         Preferences.Flush();
         Preferences.Reload();
         Assert.Equal("2", Preferences.GetString("a"));
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_process()
+    {
+        // A second process sets values without saving and quits normally; the quit writes them.
+        var (code, _, err) = RunHelper("prefs-write", _folder);
+        Assert.True(code == 0, "helper failed: " + err);
+        Preferences.Reload();
+        Assert.Equal("from-child", Preferences.GetString("token"));
+        Assert.Equal(12, Preferences.GetInt("count"));
+        Assert.Equal(0.25f, Preferences.GetFloat("volume"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+
+        // And what this process saves, a fresh process reads.
+        Preferences.SetString("token", "from-parent");
+        Preferences.Save();
+        (code, var output, err) = RunHelper("prefs-read", _folder, "token");
+        Assert.True(code == 0, "helper failed: " + err);
+        Assert.Equal("from-parent", output);
+    }
+
+    /// <summary>Runs this test assembly as its own program (see Program.cs) and waits for it, generously bounded.</summary>
+    private static (int Code, string Output, string Error) RunHelper(params string[] args)
+    {
+        var assembly = typeof(Program).Assembly.Location;
+        var host = Environment.ProcessPath;
+        if (host == null || !Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(assembly);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("helper process did not end");
+        }
+        return (process.ExitCode, output.Result, error.Result);
     }
 
     [Fact]
