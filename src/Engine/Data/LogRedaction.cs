@@ -47,11 +47,19 @@ public static partial class LogRedaction
             }
             catch (JsonException)
             {
-                // Not JSON after all: fall through to the form-encoded check.
+                // Not JSON after all: fall through to the pair-by-pair checks.
             }
         }
-        return RedactForm(text);
+        // Text that does not parse may still carry JSON pairs: a reply cut short, or JSON behind a
+        // server warning printed before it.
+        return RedactForm(text.Contains('"') ? RedactLoosePairs(text) : text);
     }
+
+    /// <summary>Blanks the values of secret "key": value pairs in text that is not a whole JSON document.</summary>
+    private static string RedactLoosePairs(string text) =>
+        LoosePair().Replace(text, m => IsSecretKey(m.Groups["key"].Value)
+            ? m.Groups["head"].Value + "\"" + Mask + "\""
+            : m.Value);
 
     /// <summary>Form-encoded or query text: "user_id=1&amp;token=abc" gives "user_id=1&amp;token=***".</summary>
     public static string RedactForm(string text) =>
@@ -88,6 +96,10 @@ public static partial class LogRedaction
                 break;
         }
     }
+
+    // A quoted key, a colon, then a text (its closing quote may be cut off) or a bare value.
+    [GeneratedRegex(@"(?<head>""(?<key>[^""\\]*)""\s*:\s*)(?<value>""(?:[^""\\]|\\.)*(?:""|\\?$)|[^\s,}\]]+)")]
+    private static partial Regex LoosePair();
 
     [GeneratedRegex(@"(?<=^|[&?;\s])(?<key>[^=&?;\s]+)=(?<value>[^&;\s]*)")]
     private static partial Regex FormPair();

@@ -94,6 +94,34 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ChangesMadeDuringAnUpdatePass_ReachLaterBehavioursInTheSamePass()
+    {
+        var ctl = new GameObject("Ctl").AddComponent<LifecycleProbe>();
+        var quiet = new GameObject("Quiet").AddComponent<LifecycleProbe>();
+        var doomed = new GameObject("Doomed").AddComponent<LifecycleProbe>();
+        ctl.OnUpdateHook = p =>
+        {
+            switch (Time.FrameCount)
+            {
+                case 1: quiet.Enabled = false; GameObject.Destroy(doomed.GameObject); break;
+                case 2: quiet.Enabled = true; break;
+                case 3: GameObject.Destroy(p.GameObject); break;
+            }
+        };
+        _host.Step(4);
+
+        string[] Calls(string name) => LifecycleProbe.For(name).Where(e => e != "FixedUpdate").ToArray();
+        // Disabled before its turn: no update or late update that frame; enabled again before its turn: updated.
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "OnDisable", "OnEnable", "Update", "LateUpdate", "Update", "LateUpdate", "Update", "LateUpdate" }, Calls("Quiet"));
+        // Destroyed before its turn: no further calls but the closing notices at the end of the frame.
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "OnDisable", "OnDestroy" }, Calls("Doomed"));
+        // Destroying its own object inside its update: no late update after it.
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate", "Update", "OnDisable", "OnDestroy" }, Calls("Ctl"));
+        Assert.False(doomed.GameObject.IsAlive);
+        Assert.Null(GameObject.Find("Doomed"));
+    }
+
+    [Fact]
     public void Instantiate_NamesTheCloneAndWakesItInsideTheCall_RelinkingInternalReferences()
     {
         var template = GameObject.CreateTemplate("Card");

@@ -15,6 +15,10 @@ public class LogRedactionTests
     [InlineData("https://h/api?password=x&n=1", "https://h/api?password=***&n=1")]
     [InlineData("plain text with no secrets", "plain text with no secrets")]
     [InlineData("{not json token", "{not json token")]
+    // Replies that do not parse as a whole: a warning printed before the JSON, or a reply cut short.
+    [InlineData("""<br />Notice: undefined index<br />{"user_id":"7","token":"ab\"c","otp":1234,"n":"x"}""",
+                """<br />Notice: undefined index<br />{"user_id":"7","token":"***","otp":"***","n":"x"}""")]
+    [InlineData("{\"user_id\":\"7\",\"password\" : \"hunter", "{\"user_id\":\"7\",\"password\" : \"***\"")]
     [InlineData("", "")]
     public void Secret_values_are_blanked(string input, string expected)
     {
