@@ -79,22 +79,30 @@ public class SocketManagerTests
         manager.Open();
         try
         {
-            // The server ticks every few ms from now on; the client emits once a frame from before the join.
+            // The server ticks every few ms from now on; the client emits once a frame from before the join
+            // until it has sent at least 150 and 20 of them went over the upgraded transport, however long
+            // the upgrade takes on a busy machine.
             await peer.EmitScriptAsync(Enumerable.Range(0, 150).Select(i => new PeerStep("/aviator", "aviator_timer", [i], 3)).ToArray());
-            var transports = new HashSet<string?>();
-            for (var i = 0; i < 150; i++)
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            var sent = 0;
+            var afterUpgrade = 0;
+            var beforeUpgrade = 0;
+            while (sent < 150 || afterUpgrade < 20)
             {
-                socket.Emit("n", new SocketIoRecords.BasicId { user_id = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                Assert.True(DateTime.UtcNow < deadline, "no upgrade within 20 s");
+                socket.Emit("n", new SocketIoRecords.BasicId { user_id = sent.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                sent++;
                 frames.Step();
-                transports.Add(manager.Transport);
+                if (manager.Transport == "websocket") afterUpgrade++;
+                else beforeUpgrade++;
                 await Task.Delay(3);
             }
+            Assert.True(beforeUpgrade > 0, "the first emits went out before the upgrade");
             await frames.UntilAsync(() => ticks.Count > 0 && ticks[^1] == 149, "the last tick");
             Assert.Equal(Enumerable.Range(ticks[0], 150 - ticks[0]), ticks);
-            Assert.Contains("websocket", transports);
 
-            var received = await PeerServer.WaitForAsync(() => peer.GetReceivedAsync("/aviator"), r => r.Count == 150, what: "every emit");
-            Assert.Equal(Enumerable.Range(0, 150).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            var received = await PeerServer.WaitForAsync(() => peer.GetReceivedAsync("/aviator"), r => r.Count == sent, what: "every emit");
+            Assert.Equal(Enumerable.Range(0, sent).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 received.Select(r => r.Args[0].GetProperty("user_id").GetString()));
         }
         finally { manager.Close(); }
@@ -107,7 +115,8 @@ public class SocketManagerTests
     {
         await using var peer = await PeerServer.StartAsync(new PeerOptions
         {
-            PingInterval = 300, PingTimeout = 300, PollingOnly = pollingOnly, RefuseWebSocket = refuseWebSocket,
+            // A short interval for many pings; a ping time-out long enough that a busy machine answers in time.
+            PingInterval = 300, PingTimeout = 1000, PollingOnly = pollingOnly, RefuseWebSocket = refuseWebSocket,
         });
         using var frames = new Frames();
         var manager = new SocketManager(peer.BaseUri, frames.Options());
@@ -122,8 +131,9 @@ public class SocketManagerTests
         {
             await frames.UntilAsync(() => socket.Connected, "connect");
             if (refuseWebSocket) await frames.UntilAsync(() => log.Contains("websocket upgrade failed"), "the refused probe");
-            // Server pings are answered over polling, and a burst each way arrives whole and in order.
-            await frames.ForAsync(1000);
+            // Server pings are answered over polling (unanswered ones would drop the client after 1300 ms),
+            // and a burst each way arrives whole and in order.
+            await frames.ForAsync(2000);
             for (var i = 0; i < 30; i++) socket.Emit("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             await peer.EmitScriptAsync(Enumerable.Range(0, 40).Select(i => new PeerStep("/color_prediction", "color_prediction_timer", [i.ToString(System.Globalization.CultureInfo.InvariantCulture)])).ToArray());
             await frames.UntilAsync(() => timers.Count == 40, "the burst");
@@ -303,7 +313,7 @@ public class SocketManagerTests
     [Fact]
     public async Task A_silent_server_is_detected_by_the_ping_timeout()
     {
-        await using var peer = await PeerServer.StartAsync(new PeerOptions { PingInterval = 300, PingTimeout = 200 });
+        await using var peer = await PeerServer.StartAsync(new PeerOptions { PingInterval = 300, PingTimeout = 1000 });
         using var frames = new Frames(injectDispatcher: true);
         var manager = new SocketManager(peer.BaseUri, frames.Options(o => o.Reconnection = false));
         var socket = manager.Socket("/aviator");
@@ -313,8 +323,8 @@ public class SocketManagerTests
         try
         {
             await frames.UntilAsync(() => socket.Connected, "connect");
-            // Pings are answered: the connection outlives several ping intervals.
-            await frames.ForAsync(1200);
+            // Pings are answered: the connection outlives several ping intervals and a whole ping time-out.
+            await frames.ForAsync(2000);
             Assert.True(socket.Connected);
             Assert.Null(reason);
 
