@@ -384,7 +384,7 @@ public class SocketManagerTests
     public async Task Disconnect_leaves_the_namespace_and_connect_joins_it_again()
     {
         await using var peer = await PeerServer.StartAsync();
-        using var frames = new Frames();
+        using var frames = new Frames(injectDispatcher: true);
         var manager = new SocketManager(peer.BaseUri, frames.Options());
         var socket = manager.Socket("/ander_bahar_plus");
         var calls = new List<string>();
@@ -396,7 +396,7 @@ public class SocketManagerTests
         {
             await frames.UntilAsync(() => socket.Connected, "connect");
             await peer.EmitAsync("/ander_bahar_plus", "tick", "queued");
-            await Task.Delay(200); // the tick is waiting for the next frame
+            await frames.UntilDeliveryQueuedAsync("the tick waiting for the next frame");
             socket.Disconnect();
             Assert.Equal(["connect", "disconnect io client disconnect"], calls);
             frames.Step();

@@ -30,6 +30,21 @@ internal sealed class Frames : IDisposable
         return options;
     }
 
+    /// <summary>Deliveries waiting for the next step (only with an injected dispatcher).</summary>
+    public int PendingDeliveries => _injected?.Pending ?? 0;
+
+    /// <summary>Waits without stepping until a delivery is waiting; fails after a generous time-out.</summary>
+    public async Task UntilDeliveryQueuedAsync(string what, int timeoutMs = 20000)
+    {
+        if (_injected == null) throw new InvalidOperationException("needs an injected dispatcher");
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (_injected.Pending == 0)
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);
+            await Task.Delay(5);
+        }
+    }
+
     public void Step()
     {
         // The host makes its queue the current context; the test body keeps awaiting on its own.
