@@ -111,6 +111,9 @@ public abstract class Behaviour : Component
     /// <summary>Whether the frame loop updates this behaviour now.</summary>
     internal bool Updatable => EnabledState && !Destroyed && !DestroyRequested && !GameObject.DestroyPending;
 
+    /// <summary>A destroy without delay was asked for this behaviour or its object: it gets no further calls.</summary>
+    internal bool DestroyMarked => DestroyRequested || (HasObject && GameObject.DestroyPending);
+
     // ---- routines ----
 
     /// <summary>

@@ -65,6 +65,7 @@ internal sealed class InvokeScheduler
             while (!inv.IsCancelled && inv.Due <= now)
             {
                 if (!inv.Owner.IsAlive) { inv.Cancel(); break; }
+                if (inv.Owner.DestroyMarked) break; // the destroy at the end of the frame cancels it
                 if (inv.Period < 0) inv.Cancel();
                 else inv.Due = inv.Period > 0 ? inv.Due + inv.Period : now + double.Epsilon;
                 try { inv.Action(); }

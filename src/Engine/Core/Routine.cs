@@ -69,7 +69,8 @@ internal sealed class RoutineScheduler
         var frame = Time.FrameCount;
         foreach (var r in _running.ToArray())
         {
-            if (r.IsDone || r.Wait is WaitEndOfFrame) continue;
+            // A routine whose behaviour is about to be destroyed does not resume; the destroy ends it.
+            if (r.IsDone || r.Wait is WaitEndOfFrame || r.Owner.DestroyMarked) continue;
             bool ready;
             try { ready = IsReady(r, frame); }
             catch (Exception e)
@@ -90,7 +91,7 @@ internal sealed class RoutineScheduler
         var batch = _endOfFrame;
         _endOfFrame = new List<Routine>();
         foreach (var r in batch)
-            if (!r.IsDone) Advance(r);
+            if (!r.IsDone && !r.Owner.DestroyMarked) Advance(r);
         Compact();
     }
 

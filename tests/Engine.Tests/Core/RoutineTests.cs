@@ -139,10 +139,10 @@ public class RoutineTests : IDisposable
         other.GameObject.SetActive(false);
         Assert.True(c.IsDone);
 
-        GameObject.Destroy(_runner.GameObject);
-        _host.Step();
+        // Marked for destroy: it does not resume in the frame that is left, nor later.
         var count = _seen.Count(s => s == "b");
-        _host.Step(3);
+        GameObject.Destroy(_runner.GameObject);
+        _host.Step(4);
         Assert.True(b.IsDone);
         Assert.Equal(count, _seen.Count(s => s == "b"));
 
@@ -222,9 +222,8 @@ public class RoutineTests : IDisposable
         Assert.Equal(afterCancel, count);
 
         _runner.InvokeRepeating(Tick, 0f, 0.1f);
-        GameObject.Destroy(_runner.GameObject);
-        _host.Step();
         var atDestroy = count;
+        GameObject.Destroy(_runner.GameObject); // due this frame, but the object is on its way out
         _host.Run(0.5f);
         Assert.Equal(atDestroy, count);
     }
