@@ -415,6 +415,28 @@ public class SocketManagerTests
         finally { manager.Close(); }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Emits_made_just_before_close_still_reach_the_server(bool pollingOnly)
+    {
+        await using var peer = await PeerServer.StartAsync(new PeerOptions { PollingOnly = pollingOnly });
+        using var frames = new Frames();
+        var manager = new SocketManager(peer.BaseUri, frames.Options());
+        var socket = manager.Socket("/rummy");
+        manager.Open();
+        await frames.UntilAsync(() => socket.Connected, "connect");
+        await frames.UntilAsync(() => manager.Transport == (pollingOnly ? "polling" : "websocket"), "the transport");
+
+        // The first emit puts a polling write in flight; the others wait behind it when the close comes.
+        for (var i = 0; i < 20; i++) socket.Emit("leave", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        manager.Close();
+
+        var received = await PeerServer.WaitForAsync(() => peer.GetReceivedAsync("/rummy"), r => r.Count == 20, what: "every emit before the close");
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), received.Select(r => r.Args[0].GetString()));
+        await PeerServer.WaitForAsync(peer.GetClientsAsync, c => c.EngineClients == 0, what: "the close");
+    }
+
     [Fact]
     public async Task Close_during_the_backoff_wait_stops_reconnecting()
     {

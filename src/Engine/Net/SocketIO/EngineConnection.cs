@@ -30,7 +30,10 @@ internal sealed class EngineConnection
     private readonly int _maxPacketSize;
     private readonly string _logName;
     private readonly CancellationTokenSource _cts = new();
+    // Polling writes outlive a close from our side (what was emitted before the close still goes out).
+    private readonly CancellationTokenSource _writeCts = new();
     private readonly List<string> _writeBuffer = new();
+    private Task _lastWrite = Task.CompletedTask;
 
     private State _state = State.Idle;
     private string _sid = "";
@@ -102,20 +105,38 @@ internal sealed class EngineConnection
         }
         else if (wasOpen)
         {
+            // Whatever is still waiting goes out after the write in flight, then the close packet on
+            // its own: the server drops events that arrive in the same payload as the close. The
+            // pending poll stays until then, as the server ends the session when a poll is cut off.
             var url = PollUrl();
+            var closeUrl = PollUrl();
+            var pending = string.Join(RecordSeparator, _writeBuffer);
+            _writeBuffer.Clear();
+            var previous = _lastWrite;
+            _writeCts.CancelAfter(TimeSpan.FromSeconds(10));
             _ = Task.Run(async () =>
             {
+                try { await previous.WaitAsync(TimeSpan.FromSeconds(10)); }
+                catch (Exception) { /* go on with the close */ }
                 try
                 {
-                    using var content = new StringContent("1", Encoding.UTF8, "text/plain");
-                    using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-                    using var _ = await Http.PostAsync(url, content, cts.Token);
+                    if (pending.Length > 0) await PostAsync(url, pending);
+                    await PostAsync(closeUrl, "1");
                 }
                 catch (Exception) { /* best effort */ }
+                finally { _cts.Cancel(); }
             });
+            return;
         }
         _cts.Cancel();
         _ws = null;
+    }
+
+    private static async Task PostAsync(string url, string payload)
+    {
+        using var content = new StringContent(payload, Encoding.UTF8, "text/plain");
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        using var _ = await Http.PostAsync(url, content, cts.Token);
     }
 
     // ---------------------------------------------------------------- packets
@@ -152,8 +173,8 @@ internal sealed class EngineConnection
         _writeBuffer.RemoveRange(0, count);
         _writing = true;
         var url = PollUrl();
-        var token = _cts.Token;
-        _ = Task.Run(async () =>
+        var token = _writeCts.Token;
+        _lastWrite = Task.Run(async () =>
         {
             string? error = null;
             try
@@ -274,6 +295,7 @@ internal sealed class EngineConnection
         _ws?.Dispose();
         _ws = null;
         _cts.Cancel();
+        _writeCts.Cancel();
         if (wasOpen) Closed?.Invoke(reason); else Failed?.Invoke(reason);
     }
 
@@ -451,6 +473,7 @@ internal sealed class WebSocketTransport : IDisposable
     private readonly System.Threading.Channels.Channel<string> _outgoing =
         System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true, SingleWriter = true, AllowSynchronousContinuations = true });
     private readonly CancellationTokenSource _cts = new();
+    private volatile Task? _sendLoop;
     private int _disposed;
 
     public Action? Opened;
@@ -481,14 +504,14 @@ internal sealed class WebSocketTransport : IDisposable
                 return;
             }
             _queue.Post(() => Opened?.Invoke());
-            _ = Task.Run(() => SendLoopAsync(token));
+            _sendLoop = Task.Run(() => SendLoopAsync(token));
             await ReceiveLoopAsync(token);
         });
     }
 
     public void Send(string packet) => _outgoing.Writer.TryWrite(packet);
 
-    /// <summary>Sends a normal close frame, then lets go.</summary>
+    /// <summary>Sends what is queued and a normal close frame, then lets go.</summary>
     public void CloseGracefully()
     {
         _outgoing.Writer.TryComplete();
@@ -496,6 +519,7 @@ internal sealed class WebSocketTransport : IDisposable
         {
             try
             {
+                if (_sendLoop is { } sendLoop) await sendLoop.WaitAsync(TimeSpan.FromSeconds(2));
                 using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, cts.Token);
             }
