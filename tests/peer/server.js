@@ -218,7 +218,9 @@ async function rest(req, res) {
 }
 
 const server = http.createServer((req, res) => {
-  const url = new URL(req.url, 'http://127.0.0.1');
+  // Parsed after the origin, so a path starting with "//" stays a path instead of naming a host
+  // (and a path like "//" cannot throw and take the peer down).
+  const url = new URL('http://127.0.0.1' + req.url);
   const handle = url.pathname.startsWith('/__control/') ? control(req, res, url) : rest(req, res);
   handle.catch((e) => {
     if (!res.headersSent) reply(res, 500, { error: String(e && e.stack || e) });

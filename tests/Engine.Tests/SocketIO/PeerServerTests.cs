@@ -34,6 +34,15 @@ public class PeerServerTests
 
         using var missing = await http.GetAsync(peer.BaseUrl + "/not/set");
         Assert.Equal(404, (int)missing.StatusCode);
+
+        // Paths that start with a doubled slash are paths too, recorded as sent.
+        await peer.SetRestReplyAsync("GET", "//api/Settings", 200, "{}", []);
+        using var doubled = await http.GetAsync(peer.BaseUrl + "//api/Settings");
+        Assert.Equal(200, (int)doubled.StatusCode);
+        using var bare = await http.GetAsync(peer.BaseUrl + "//");
+        Assert.Equal(404, (int)bare.StatusCode);
+        Assert.Equal(["//api/Settings", "//"], (await peer.GetRequestsAsync()).Skip(2).Select(r => r.Path));
+        Assert.True(peer.IsRunning);
     }
 
     [Fact]
