@@ -44,6 +44,16 @@ public sealed class SceneTweenTests
         Assert.True(seen.Distinct().Count() >= 8);
         var end = ((b.EulerAngles.Z % 360f) + 360f) % 360f;
         Assert.True(end < 0.01f || end > 359.99f, $"end = {end}");
+
+        // a turn of -450 degrees passes -225 (135) halfway, where the short way to 270 would be at -45
+        var c = new GameObject("c").Transform;
+        var halfway = float.NaN;
+        RotationTweener? turn = null;
+        turn = c.RotateTo(new Vector3(0, 0, -450), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear)
+            .OnUpdate(() => { if (MathF.Abs(turn!.Elapsed - 0.5f) < 0.01f) halfway = c.EulerAngles.Z; });
+        host.Step(12);
+        Assert.Equal(135f, halfway, 2);
+        Assert.Equal(270f, c.EulerAngles.Z, 2);
     }
 
     [Fact]
