@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
 using Engine.Hosting;
@@ -61,7 +62,22 @@ public sealed class DesktopHost
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
             return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the client on a desktop session, or under a virtual display such as xvfb-run.";
+        // a DISPLAY left over from a closed session is set but leads nowhere: the window would crash
+        if (!string.IsNullOrEmpty(x) && CanOpenX11Display() == false)
+            return "No display: the X display \"" + x + "\" cannot be opened. Run the client on a desktop session, or under a virtual display such as xvfb-run.";
         return null;
+    }
+
+    /// <summary>Whether the display named by DISPLAY answers; null when the X library is not there to ask.</summary>
+    private static unsafe bool? CanOpenX11Display()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            return null;
+        var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (display == IntPtr.Zero) return false;
+        ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+        return true;
     }
 
     /// <summary>

@@ -85,6 +85,15 @@ public class SmokeTests
         Assert.Contains("No display", run.Errors);
     }
 
+    [Fact]
+    public void A_display_that_cannot_be_opened_is_refused_with_a_clear_message()
+    {
+        var run = DesktopProcess.Run(["--scene", "WidgetTest", "--frames", "1"], virtualDisplay: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = ":64999", ["WAYLAND_DISPLAY"] = null });
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("No display: the X display \":64999\" cannot be opened", run.Errors);
+    }
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--screenshot", "x.png")]
