@@ -82,19 +82,26 @@ public class SocketManagerTests
             // The server ticks every few ms from now on; the client emits once a frame from before the join
             // until it has sent at least 150 and 20 of them went over the upgraded transport, however long
             // the upgrade takes on a busy machine.
-            await peer.EmitScriptAsync(Enumerable.Range(0, 150).Select(i => new PeerStep("/aviator", "aviator_timer", [i], 3)).ToArray());
             var deadline = DateTime.UtcNow.AddSeconds(20);
             var sent = 0;
             var afterUpgrade = 0;
             var beforeUpgrade = 0;
+            // The first emits are made at once, while the manager is still on polling (or not yet
+            // connected, when they wait in its buffer); the rest once a frame while the server ticks.
+            void EmitOne()
+            {
+                socket.Emit("n", new SocketIoRecords.BasicId { user_id = sent.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+                sent++;
+                if (manager.Transport == "websocket") afterUpgrade++;
+                else beforeUpgrade++;
+            }
+            for (var i = 0; i < 5; i++) EmitOne();
+            await peer.EmitScriptAsync(Enumerable.Range(0, 150).Select(i => new PeerStep("/aviator", "aviator_timer", [i], 3)).ToArray());
             while (sent < 150 || afterUpgrade < 20)
             {
                 Assert.True(DateTime.UtcNow < deadline, "no upgrade within 20 s");
-                socket.Emit("n", new SocketIoRecords.BasicId { user_id = sent.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-                sent++;
+                EmitOne();
                 frames.Step();
-                if (manager.Transport == "websocket") afterUpgrade++;
-                else beforeUpgrade++;
                 await Task.Delay(3);
             }
             Assert.True(beforeUpgrade > 0, "the first emits went out before the upgrade");
