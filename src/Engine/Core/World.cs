@@ -125,8 +125,21 @@ internal sealed class World
     /// <summary>Calls one lifecycle method, logging (never rethrowing) what it throws.</summary>
     public static void Call(Behaviour b, string what, Action action)
     {
+        UseMainThreadContext();
         try { action(); }
         catch (Exception e) { LogFault(b, what, e); }
+    }
+
+    /// <summary>
+    /// Makes the loop's context the current one on the main thread before behaviour code runs, so
+    /// that work a behaviour starts (an async method, an awaited request) resumes in the frame loop
+    /// even when the call came from outside a frame (a test body, a scene built at start), where a
+    /// host or test runner may have left a context of its own.
+    /// </summary>
+    internal static void UseMainThreadContext()
+    {
+        var ctx = MainThreadContext.Instance;
+        if (SynchronizationContext.Current != ctx && ctx.IsMainThread) SynchronizationContext.SetSynchronizationContext(ctx);
     }
 
     public static void LogFault(Behaviour b, string what, Exception e)

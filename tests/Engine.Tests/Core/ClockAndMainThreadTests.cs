@@ -69,6 +69,34 @@ public class ClockAndMainThreadTests : IDisposable
         Assert.Equal(before, c.Fixed);
     }
 
+    [Fact]
+    public void Async_work_a_behaviour_starts_outside_a_frame_resumes_in_the_frame_loop()
+    {
+        // A test runner (or any host) may have put a context of its own on the thread.
+        SynchronizationContext.SetSynchronizationContext(new SynchronizationContext());
+        var starter = new GameObject("starter").AddComponent<AwakeStarter>();
+        Thread.Sleep(50); // a continuation posted to the thread pool would have run by now
+        Assert.Equal(-1, starter.FrameAfterAwait);
+        _host.Step();
+        Assert.True(starter.OnMainAfterAwait);
+        Assert.Equal(Time.FrameCount, starter.FrameAfterAwait);
+    }
+
+    private sealed class AwakeStarter : Behaviour
+    {
+        public bool OnMainAfterAwait;
+        public int FrameAfterAwait = -1;
+
+        protected override void Awake() => Go();
+
+        private async void Go()
+        {
+            await Task.Yield();
+            OnMainAfterAwait = MainThread.IsCurrent;
+            FrameAfterAwait = Time.FrameCount;
+        }
+    }
+
     private sealed class AsyncUser : Behaviour
     {
         public int ThreadAfterAwait;
