@@ -90,13 +90,7 @@ internal sealed class EngineConnection
     /// <summary>Closes from our side: tells the server when it can and raises no callback.</summary>
     public void Shutdown()
     {
-        if (_state == State.Closed) return;
-        var wasOpen = _state == State.Open;
-        _state = State.Closed;
-        _pingTimer?.Dispose();
-        _pingTimer = null;
-        _probe?.Dispose();
-        _probe = null;
+        if (!EnterClosed(out var wasOpen)) return;
         if (_ws != null)
         {
             _ws.Packet = null;
@@ -282,16 +276,26 @@ internal sealed class EngineConnection
         });
     }
 
-    /// <summary>The connection is gone: raise <see cref="Failed"/> or <see cref="Closed"/> once.</summary>
-    private void Lose(string reason)
+    /// <summary>
+    /// Moves to the closed state and stops the ping watch and any upgrade probe; false when the
+    /// connection was closed already. <paramref name="wasOpen"/> tells whether it had been open.
+    /// </summary>
+    private bool EnterClosed(out bool wasOpen)
     {
-        if (_state == State.Closed) return;
-        var wasOpen = _state == State.Open;
+        wasOpen = _state == State.Open;
+        if (_state == State.Closed) return false;
         _state = State.Closed;
         _pingTimer?.Dispose();
         _pingTimer = null;
         _probe?.Dispose();
         _probe = null;
+        return true;
+    }
+
+    /// <summary>The connection is gone: raise <see cref="Failed"/> or <see cref="Closed"/> once.</summary>
+    private void Lose(string reason)
+    {
+        if (!EnterClosed(out var wasOpen)) return;
         _ws?.Dispose();
         _ws = null;
         _cts.Cancel();
