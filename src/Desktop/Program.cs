@@ -34,7 +34,6 @@ public static class Program
             // than at the first request; with such settings no request is sent.
             Client.Core.Configurations.Configuration.CheckSettings();
             SceneCatalog.RegisterAll();
-            SceneManager.Register(WidgetTestScene.Name, WidgetTestScene.Build);
             var name = scene ?? SceneCatalog.StartScene;
             if (!SceneManager.IsRegistered(name))
                 throw new ArgumentException($"No scene named '{name}'. Known: {string.Join(", ", SceneManager.RegisteredScenes)}");

@@ -6,7 +6,7 @@ namespace Client.Scenes;
 /// <summary>The home page scene "HomePage". Its screen is built by the lobby.</summary>
 public static class HomePageScene
 {
-    public const string Name = "HomePage";
+    public const string Name = SceneNames.HomePage;
 
     public static void Build(Scene scene) => UiBuild.Image(UiBuild.Fill(UiBuild.Canvas("Canvas"), "Background"), Theme.Background);
 }

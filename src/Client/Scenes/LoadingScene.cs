@@ -16,7 +16,7 @@ namespace Client.Scenes;
 /// </summary>
 public static class LoadingScene
 {
-    public const string Name = "Loading";
+    public const string Name = SceneNames.Loading;
 
     public static void Build(Scene scene)
     {

@@ -5,13 +5,34 @@ namespace Client.Scenes;
 /// <summary>Every scene of the client, registered in build order (the start scene first).</summary>
 public static class SceneCatalog
 {
-    public const string StartScene = LoadingScene.Name;
+    public const string StartScene = SceneNames.Loading;
 
     /// <summary>Registers the scenes with the current world's scene manager.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
-        SceneManager.Register(LoginRegisterScene.Name, LoginRegisterScene.Build);
-        SceneManager.Register(HomePageScene.Name, HomePageScene.Build);
+        // foundation and lobby
+        SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
+        SceneManager.Register(SceneNames.LoginRegister, LoginRegisterScene.Build);
+        SceneManager.Register(SceneNames.HomePage, HomePageScene.Build);
+
+        // card and board tables
+        SceneManager.Register(SceneNames.PointTable, StandInScene.For("Points Rummy"));
+        SceneManager.Register(SceneNames.Rummy13, StandInScene.For("13 Card Rummy"));
+        SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
+        SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
+        SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
+
+        // betting tables
+        SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
+        SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
+        SceneManager.Register(SceneNames.AndarBaharPlus, StandInScene.For("Andar Bahar Plus"));
+        SceneManager.Register(SceneNames.Aviator, StandInScene.For("Aviator"));
+        SceneManager.Register(SceneNames.ColorVerticle, StandInScene.For("Colour Prediction"));
+
+        // slot machines
+        SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));
+
+        // diagnostics
+        SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
     }
 }

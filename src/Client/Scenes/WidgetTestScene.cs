@@ -13,7 +13,7 @@ namespace Client.Scenes;
 /// </summary>
 public static class WidgetTestScene
 {
-    public const string Name = "WidgetTest";
+    public const string Name = SceneNames.WidgetTest;
 
     /// <summary>Centre of the gold panel, in screen units (origin bottom-left).</summary>
     public static readonly Vector2 PanelCentre = new(240, 360);
