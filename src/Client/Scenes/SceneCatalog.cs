@@ -27,7 +27,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
         SceneManager.Register(SceneNames.AndarBaharPlus, StandInScene.For("Andar Bahar Plus"));
         SceneManager.Register(SceneNames.Aviator, StandInScene.For("Aviator"));
-        SceneManager.Register(SceneNames.ColorVerticle, StandInScene.For("Colour Prediction"));
+        SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
         SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.Core.Audio;
 using Client.Core.Configurations;
+using Client.Scenes;
 using Corvane;
 using Engine;
 using Engine.Net.SocketIO;
@@ -21,8 +22,8 @@ namespace Client.Games.ColorPrediction;
 public sealed partial class CPV_Socket_Manager : Behaviour
 {
     /// <summary>The scene whose name turns the screen portrait.</summary>
-    public const string PortraitSceneName = "ColorVerticle";
-    public const string HomeSceneName = "HomePage";
+    public const string PortraitSceneName = SceneNames.ColorVerticle;
+    public const string HomeSceneName = SceneNames.HomePage;
 
     // ---- connection and round ----
     public SocketManager? Manager;
@@ -236,7 +237,14 @@ public sealed partial class CPV_Socket_Manager : Behaviour
             if (round.status == "1" && !GameEnded)
             {
                 var key = (gamemode, round.id ?? "");
-                if (_settled == key) return; // this round has been settled already
+                if (_settled == key)
+                {
+                    // settled already: the result is still being repeated, so betting stays closed
+                    gamestart = false;
+                    betpanel?.SetActive(false);
+                    showwaitanim?.SetActive(true);
+                    return;
+                }
                 _settled = key;
                 putbetanim?.SetActive(false);
                 betpanel?.SetActive(false);
