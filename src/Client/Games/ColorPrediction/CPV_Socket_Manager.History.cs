@@ -69,16 +69,7 @@ public sealed partial class CPV_Socket_Manager
         var mode = Mode;
         StartRoutine(FormPost.Run<CPGameHistoryWinningData>(mode.GameHistoryUrl, FormPost.SessionForm(), reply =>
         {
-            if (ticket != _gameRequest || mode.Mode != gamemode) return;
-            Gamehistory = reply;
-            var rows = reply.last_winning ?? [];
-            Hide(Gamehistorylist);
-            for (var i = 0; i < rows.Count && i < MaxRows; i++)
-            {
-                var row = Take(_gamePool, gameHistoryRowTemplate, Gamehistorycontent, Gamehistorylist);
-                if (row == null) break;
-                ColorRows.FillRoundRow(row, rows[i]);
-            }
+            if (ticket == _gameRequest && mode.Mode == gamemode) ShowRounds(reply);
         }, new FormPostOptions { ReplyLog = "RES_Check + game history ", UseJsonReader = true }));
     }
 
@@ -90,23 +81,42 @@ public sealed partial class CPV_Socket_Manager
         var mode = Mode;
         StartRoutine(FormPost.Run<historyGameDataList>(mode.MyHistoryUrl, FormPost.SessionForm(), reply =>
         {
-            if (ticket != _myRequest || mode.Mode != gamemode) return;
-            historygamedata = reply;
-            var rows = reply.game_data ?? [];
-            Hide(historylist);
-            for (var i = 0; i < rows.Count && i < MaxRows; i++)
-            {
-                var row = Take(_myPool, historyRowTemplate, historycontent, historylist);
-                if (row == null) break;
-                var data = rows[i];
-                ColorRows.FillBetRow(row, data);
-                if (row.GetComponent<Button>() is { } click)
-                {
-                    click.OnClick.RemoveAllListeners();
-                    click.OnClick.AddListener(() => ShowDetails(data));
-                }
-            }
+            if (ticket == _myRequest && mode.Mode == gamemode) ShowBets(reply);
         }, new FormPostOptions { ReplyLog = "RES_Check + my history ", UseJsonReader = true }));
+    }
+
+    /// <summary>Shows a past-rounds reply in the list (at most <see cref="MaxRows"/> rows, reusing the rows made before).</summary>
+    public void ShowRounds(CPGameHistoryWinningData reply)
+    {
+        Gamehistory = reply;
+        var rows = reply.last_winning ?? [];
+        Hide(Gamehistorylist);
+        for (var i = 0; i < rows.Count && i < MaxRows; i++)
+        {
+            var row = Take(_gamePool, gameHistoryRowTemplate, Gamehistorycontent, Gamehistorylist);
+            if (row == null) break;
+            ColorRows.FillRoundRow(row, rows[i]);
+        }
+    }
+
+    /// <summary>Shows a player-bets reply in the list; a click on a row opens that bet's details.</summary>
+    public void ShowBets(historyGameDataList reply)
+    {
+        historygamedata = reply;
+        var rows = reply.game_data ?? [];
+        Hide(historylist);
+        for (var i = 0; i < rows.Count && i < MaxRows; i++)
+        {
+            var row = Take(_myPool, historyRowTemplate, historycontent, historylist);
+            if (row == null) break;
+            var data = rows[i];
+            ColorRows.FillBetRow(row, data);
+            if (row.GetComponent<Button>() is { } click)
+            {
+                click.OnClick.RemoveAllListeners();
+                click.OnClick.AddListener(() => ShowDetails(data));
+            }
+        }
     }
 
     /// <summary>A click on a player row: the details of that bet, with the row's own round.</summary>
