@@ -251,7 +251,7 @@ public static class ColorVerticleScene
         five.SetActive(false);
         m.fivesecondscountdownpanel = five;
 
-        var banner = Centre(board, "Stop", new Vector2(420, 84), new Vector2(0, 0));
+        var banner = Centre(board, "Stop", new Vector2(420, 76), new Vector2(0, 135)); // over the colour row, clear of the count
         Rounded(banner, Theme.Danger);
         m.stoptext = Label(banner, "Label", "PLACE BET", Theme.HeadingSize, Color.White, new Vector2(420, 50), bold: true);
         banner.AddComponent<CanvasGroup>().BlocksRaycasts = false;
