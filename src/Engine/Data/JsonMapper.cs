@@ -22,7 +22,7 @@ internal static class JsonMapper
 
     private const int MaxWriteDepth = 64;
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
+    private static JsonDocumentOptions ParseOptions => JsonErrorText.ParseOptions;
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -74,12 +74,23 @@ internal static class JsonMapper
         }
         catch (JsonException e)
         {
-            // The text itself is not quoted: replies may carry secrets.
-            throw new JsonFormatException("The text is not JSON (" + e.Message + ")", e);
+            // Nothing of the text is quoted, nor the parser's message, which does quote it: replies carry secrets.
+            throw new JsonFormatException("The text is not JSON (" + JsonErrorText.Describe(e) + ").");
         }
         using (doc)
         {
-            if (TryConvert(doc.RootElement, type, mode, out var value)) return value;
+            bool fits;
+            object? value;
+            try
+            {
+                fits = TryConvert(doc.RootElement, type, mode, out value);
+            }
+            catch (InvalidOperationException)
+            {
+                // A string (value or key) with an escaped lone surrogate cannot become text.
+                throw new JsonFormatException("The text is not JSON (" + JsonErrorText.InvalidText + ").");
+            }
+            if (fits) return value;
             throw new JsonFormatException("The JSON text holds " + Describe(doc.RootElement.ValueKind) + " where " + type.Name + " was expected.");
         }
     }
