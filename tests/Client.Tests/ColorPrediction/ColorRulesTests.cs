@@ -91,9 +91,6 @@ public sealed class ColorRulesTests : CoreFixture
         Assert.Null(ColorRules.Number("12"));
         Assert.Null(ColorRules.Number("x"));
         Assert.Equal(3, ColorRules.StripSprite("x"));
-        Assert.Equal("12.50", ColorRules.WalletText("12.5"));
-        Assert.Null(ColorRules.WalletText(""));
-        Assert.Null(ColorRules.WalletText("12,5x"));
     }
 
     private static string Name(Engine.Color c) =>

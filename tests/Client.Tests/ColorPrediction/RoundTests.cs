@@ -24,6 +24,23 @@ public sealed class RoundTests : ColorFixture, IClassFixture<ColorPeer>
         Assert.Null(M.Manager);
     }
 
+    [Theory]
+    [InlineData("withdraw")]
+    [InlineData("addcash")]
+    public void The_cashier_buttons_mark_their_page_and_go_home_closing_the_connection(string button)
+    {
+        SceneManager.Register(Client.Scenes.SceneNames.HomePage, () => new GameObject("home"));
+        new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
+        Host.PumpUntil(() => Sync(Peer.GetClientsAsync).SocketsIn("/color_prediction") == 1, 20);
+        Host.Step(2);
+        if (button == "withdraw") M.setwithdraw(); else M.setaddcash();
+        Assert.Equal("true", Preferences.GetString(button));
+        Assert.Null(M.Manager);
+        Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        Host.PumpUntil(() => SceneManager.ActiveScene.Name == Client.Scenes.SceneNames.HomePage, 5);
+        Host.PumpUntil(() => Sync(Peer.GetClientsAsync).EngineClients == 0, 20);
+    }
+
     [Fact]
     public void Timer_events_open_betting_count_down_and_show_the_last_five_seconds()
     {

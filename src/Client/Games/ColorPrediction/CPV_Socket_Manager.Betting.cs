@@ -1,6 +1,6 @@
 using System.Globalization;
 using Client.Core.Audio;
-using Client.Core.Configurations;
+using Client.Games.Betting;
 using Client.Core.Net;
 using Engine;
 using Engine.UI;
@@ -181,14 +181,7 @@ public sealed partial class CPV_Socket_Manager
         var round = CurrentRoundId;
         if (round == null) return;
         var mode = Mode;
-        var form = new FormData
-        {
-            { "user_id", Configuration.GetId() },
-            { "token", Configuration.GetToken() },
-            { "game_id", round },
-            { "bet", code },
-            { "amount", betamount.ToString(CultureInfo.InvariantCulture) },
-        };
+        var form = BettingRound.PlaceBetForm(round, code, betamount.ToString(CultureInfo.InvariantCulture));
         Log.Debug("Color prediction bet: game_id " + round + ", bet " + code + ", amount " + betamount.ToString(CultureInfo.InvariantCulture));
         var amount = betamount;
         var big = code == ColorRules.Big;
@@ -224,12 +217,7 @@ public sealed partial class CPV_Socket_Manager
             {
                 AudioManager.Instance?.PlayCoinDrop();
                 if (accepted) AddStake(code, amount);
-                if (ColorRules.WalletText(reply.wallet) is { } stored)
-                {
-                    Preferences.SetString("wallet", stored);
-                    Preferences.Save();
-                    if (useramount != null) useramount.Value = stored;
-                }
+                if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && useramount != null) useramount.Value = stored;
             }
             else
             {

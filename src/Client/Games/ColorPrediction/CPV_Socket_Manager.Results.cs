@@ -4,6 +4,7 @@ using Client.Core.Audio;
 using Client.Core.Configurations;
 using Client.Core.Models;
 using Client.Core.Net;
+using Client.Games.Betting;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -69,9 +70,7 @@ public sealed partial class CPV_Socket_Manager
     /// <summary>The player's result of the round, then the profile refresh (the server's balance) and the strip.</summary>
     private IEnumerator ResultRequest(ColorMode mode, string roundId, int number)
     {
-        var form = FormPost.SessionForm();
-        form.Add("game_id", roundId);
-        var request = FormPost.Start(mode.ResultUrl, form);
+        var request = FormPost.Start(mode.ResultUrl, BettingRound.RoundForm(roundId));
         yield return request;
         if (!request.IsSuccess)
         {

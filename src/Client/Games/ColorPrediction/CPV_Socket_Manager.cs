@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Client.Core.Audio;
 using Client.Core.Configurations;
+using Client.Games.Betting;
 using Client.Scenes;
-using Corvane;
+using Client.Lobby.HomePage;
 using Engine;
 using Engine.Net.SocketIO;
 using Engine.Rendering;
@@ -26,8 +27,10 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     public const string HomeSceneName = SceneNames.HomePage;
 
     // ---- connection and round ----
-    public SocketManager? Manager;
-    private NamespaceSocket? _socket;
+    private BettingConnection? _connection;
+
+    /// <summary>The current connection manager (replaced on every tab switch and resume).</summary>
+    public SocketManager? Manager => _connection?.Manager;
     public int gamemode;
     public bool gamestart;
     public bool GameEnded;
@@ -102,27 +105,25 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     {
         CloseConnection();
         var mode = Mode;
-        Manager = new SocketManager(new Uri(Configuration.BaseSocketUrl), new SocketManagerOptions());
-        _socket = Manager.Socket(mode.Namespace);
-        _socket.OnConnect(OnConnected);
-        _socket.OnDisconnect(_ => OnDisconnected());
-        foreach (var m in ColorMode.All) _socket.On(m.TimerEvent, VCP_TimerResponse);
-        foreach (var m in ColorMode.All) _socket.On(m.StatusEvent, OnVCP_statusResponse);
+        var connection = _connection = BettingConnection.Create(mode.Namespace);
+        connection.OnConnect(OnConnected).OnDisconnect(_ => OnDisconnected());
+        // only the joined namespace's events arrive; the status payload is read by the handler
+        foreach (var m in ColorMode.All) connection.On(m.TimerEvent, VCP_TimerResponse);
+        foreach (var m in ColorMode.All) connection.On(m.StatusEvent, OnVCP_statusResponse);
         RequestSelectedList();
-        Manager.Open();
+        connection.Open();
         Fivecoingamehistory();
     }
 
     private void CloseConnection()
     {
-        Manager?.Close();
-        Manager = null;
-        _socket = null;
+        _connection?.Close();
+        _connection = null;
     }
 
-    public void OnConnected()
+    public void OnConnected(string id)
     {
-        Log.Debug("Connect : " + _socket?.Id);
+        Log.Debug("Connect : " + id);
         if (gametimetext != null) gametimetext.Value = Mode.ConnectLabel;
         GetTimer();
     }
@@ -139,8 +140,7 @@ public sealed partial class CPV_Socket_Manager : Behaviour
         GameEnded = false;
         try
         {
-            var e = Mode.TimerEvent;
-            _socket?.Emit(e, e);
+            _connection?.EmitTimerRequest(Mode.TimerEvent);
         }
         catch (Exception ex)
         {
@@ -159,7 +159,7 @@ public sealed partial class CPV_Socket_Manager : Behaviour
             Stopshowwait();
             if (betpaneltimer != null) betpaneltimer.Value = text;
             if (panelcountdowntext != null) panelcountdowntext.Value = text;
-            if (!int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds))
+            if (!BettingRound.TryReadWholeSeconds(text, out var seconds))
             {
                 Log.Error("Color prediction timer: not a whole number: " + text);
                 return;
@@ -303,7 +303,7 @@ public sealed partial class CPV_Socket_Manager : Behaviour
         // On the desktop the pause notices follow the window's focus, and the connection lives on
         // while another window has it: a focus return with the namespace still joined changes
         // nothing. Only a return that finds the connection down rebuilds it.
-        if (_socket is { Connected: true })
+        if (_connection is { Connected: true })
         {
             Log.Debug("RES_Check + resume: still connected");
             return;
@@ -356,10 +356,11 @@ public sealed partial class CPV_Socket_Manager : Behaviour
         Disconnect();
     }
 
-    private static void OpenHome()
+    /// <summary>Home through the launcher on this screen's object (the scene loader).</summary>
+    private void OpenHome()
     {
-        if (SceneLoader.Instance is { IsAlive: true } loader) loader.LoadDynamicScene(HomeSceneName);
-        else SceneManager.LoadScene(HomeSceneName);
+        if (GetComponent<GameSelection>() is { } launcher) launcher.loaddynamicscenebyname(HomeSceneName);
+        else GameSelection.OpenDynamic(HomeSceneName);
     }
 
     public void OnMusicToggleChanged(bool on)

@@ -144,10 +144,6 @@ public static class ColorRules
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);
     }
 
-    /// <summary>A balance as stored: fixed-point with two decimals, or null when the text is not a number.</summary>
-    public static string? WalletText(string? text) =>
-        decimal.TryParse(text?.Trim(), NumberStyles.Number, CultureInfo.InvariantCulture, out var d) ? d.ToString("F2", CultureInfo.InvariantCulture) : null;
-
     public static bool IsDecimal(string? text) =>
         decimal.TryParse(text?.Trim(), NumberStyles.Number, CultureInfo.InvariantCulture, out _);
 }

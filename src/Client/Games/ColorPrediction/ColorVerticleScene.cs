@@ -30,6 +30,7 @@ public static class ColorVerticleScene
         ClubArt.EnsureRegistered();
         Screen.Orientation = ScreenOrientation.Portrait;
         var managerGo = new GameObject("ColorPrediction");
+        managerGo.AddComponent<Client.Lobby.HomePage.GameSelection>();
         var m = managerGo.AddComponent<CPV_Socket_Manager>();
 
         var canvas = UiBuild.Canvas("Canvas", 0);
