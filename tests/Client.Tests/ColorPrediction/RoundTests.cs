@@ -38,7 +38,7 @@ public sealed class RoundTests : ColorFixture, IClassFixture<ColorPeer>
         Assert.Null(M.Manager);
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
         Host.PumpUntil(() => SceneManager.ActiveScene.Name == Client.Scenes.SceneNames.HomePage, 5);
-        Host.PumpUntil(() => Sync(Peer.GetClientsAsync).EngineClients == 0, 20);
+        Host.PumpUntil(() => Sync(Peer.GetClientsAsync).SocketsIn("/color_prediction") == 0, 20);
     }
 
     [Fact]
