@@ -43,6 +43,8 @@ public abstract class ColorFixture : CoreFixture
         Preferences.SetString("music", "on");
         Preferences.Save();
         new GameObject("APIManager").AddComponent<APIManager>();
+        // the start scene's loader, so the screen builds no services of its own
+        new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
     }
 
     /// <summary>Registers the scene and opens it; the manager is <see cref="M"/>.</summary>

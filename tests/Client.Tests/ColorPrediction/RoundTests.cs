@@ -30,9 +30,7 @@ public sealed class RoundTests : ColorFixture, IClassFixture<ColorPeer>
     public void The_cashier_buttons_mark_their_page_and_go_home_closing_the_connection(string button)
     {
         SceneManager.Register(Client.Scenes.SceneNames.HomePage, () => new GameObject("home"));
-        new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
         Host.PumpUntil(() => Sync(Peer.GetClientsAsync).SocketsIn("/color_prediction") == 1, 20);
-        Host.Step(2);
         if (button == "withdraw") M.setwithdraw(); else M.setaddcash();
         Assert.Equal("true", Preferences.GetString(button));
         Assert.Null(M.Manager);

@@ -27,6 +27,8 @@ public static class ColorVerticleScene
 
     public static void Build(Scene scene)
     {
+        // opened directly (a diagnostic run), the screen still gets the long-lived services
+        LoadingScene.BuildServices();
         ClubArt.EnsureRegistered();
         Screen.Orientation = ScreenOrientation.Portrait;
         var managerGo = new GameObject("ColorPrediction");
