@@ -361,6 +361,7 @@ public static class ColorVerticleScene
             var b = Button(box, "Amount" + unit, unit.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(130, 60), new Vector2(-216 + i * 144, 96), Color.White, () => m.selectamount(unit), Theme.TextOnAccent);
             m.m_ContractButton.Add(b);
         }
+        ((Image)m.m_ContractButton[0].TargetGraphic!).Color = new Color(0, 1, 0, 1); // the unit starts at 1
 
         Label(box, "CountCaption", "Number", Theme.LabelSize, Theme.TextMuted, new Vector2(600, 30), new Vector2(0, 30));
         Button(box, "Minus", "-", new Vector2(72, 64), new Vector2(-150, -20), Theme.SurfaceRaised, m.minus, Theme.Text, Theme.HeadingSize);
