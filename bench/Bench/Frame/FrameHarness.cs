@@ -124,6 +124,11 @@ internal static class FrameHarness
 
     private static void Print(double[] ms)
     {
+        if (ms.Length == 0)
+        {
+            Console.WriteLine("  no frames measured");
+            return;
+        }
         var sorted = ms.OrderBy(x => x).ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
