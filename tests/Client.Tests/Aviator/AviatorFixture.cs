@@ -97,8 +97,10 @@ public abstract class AviatorTest : CoreFixture
 
     protected void TakeOff(double time = 2, double sec = 60)
     {
+        var before = Table.game_data;
         Emit("Game", new { time, game_id = 9, sec });
-        Host.PumpUntil(() => Table.FlightUnderWay || Table.y_axis_object!.blasted);
+        // every accepted take-off brings a new record
+        Host.PumpUntil(() => !ReferenceEquals(before, Table.game_data));
     }
 
     /// <summary>Places a bet on the panel through its button and waits for the accepted reply.</summary>
