@@ -171,6 +171,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         Assert.Equal("70", Body(Requests(CancelBet)[1])[2].Value);
         Assert.True(!Table.panel1.is_bet && Table.panel1.bet_id == 0 && Table.panel1.BetButtonShown && !Table.panel1.CancelShown);
         Assert.False(Table.panel1.bet_placed_text!.GameObject.ActiveSelf);
+        Assert.Equal("1010.50", Table.panel1.coins_text!.Value);
     }
 
     [Fact]

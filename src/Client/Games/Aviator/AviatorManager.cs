@@ -6,6 +6,7 @@ using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
 using Client.Core.Utilities;
+using Client.Games.Betting;
 using Client.Scenes;
 using Corvane;
 using Engine;
@@ -32,8 +33,10 @@ public sealed class AviatorManager : Behaviour
 
     // ---- round state ----
     public string CustomNamespace = AviatorConfig.CustomNamespace;
-    public SocketManager? Manager;
-    public NamespaceSocket? socket;
+    /// <summary>The table's real-time connection (manager and namespace socket).</summary>
+    public BettingConnection? Connection;
+    public SocketManager? Manager => Connection?.Manager;
+    public NamespaceSocket? socket => Connection?.Socket;
     /// <summary>The id of the latest "next_game_id" event; empty until the first one.</summary>
     public string game_id = "";
     /// <summary>The seconds of the latest "aviator_timer" event.</summary>
@@ -128,22 +131,19 @@ public sealed class AviatorManager : Behaviour
 
     private void OpenConnection()
     {
-        Manager = new SocketManager(new Uri(Configuration.BaseSocketUrl), new SocketManagerOptions());
-        socket = Manager.Socket(CustomNamespace);
-        socket.OnConnect(OnConnected);
-        socket.On("next_game_id", OnNextGameID);
-        socket.On("aviator_timer", OnGetAviatorTimer);
-        socket.On("Blast", OnGetAviatorBlast);
-        socket.On("Game", onNewMessage);
-        Manager.Open();
+        Connection = BettingConnection.Create(CustomNamespace)
+            .OnConnect(OnConnected)
+            .On("next_game_id", OnNextGameID)
+            .On("aviator_timer", OnGetAviatorTimer)
+            .On("Blast", OnGetAviatorBlast)
+            .On("Game", onNewMessage);
+        Connection.Open();
     }
 
     private void CloseConnection()
     {
-        Manager?.Close();
-        socket?.Disconnect();
-        Manager = null;
-        socket = null;
+        Connection?.Close(disconnectSocket: true);
+        Connection = null;
     }
 
     /// <summary>The exit button: closes the connection, stops the effects and returns home.</summary>
@@ -161,10 +161,10 @@ public sealed class AviatorManager : Behaviour
 
     // ------------------------------------------------------------------ socket events
 
-    private void OnConnected()
+    private void OnConnected(string id)
     {
         invoke = true;
-        CommonUtil.CheckLog("+ Aviator connected " + socket?.Id);
+        CommonUtil.CheckLog("+ Aviator connected " + id);
         try { socket?.Emit("Game", "Game"); }
         catch (Exception e) { CommonUtil.LogError("Emit failed: " + e.Message); }
     }
@@ -553,11 +553,8 @@ public sealed class AviatorManager : Behaviour
         p.is_bet = false;
         p.Riding = false;
         updatedata();
-        if (reply.data != null)
-        {
-            StoreWallet(reply.data.wallet);
-            p.SetBalance(Configuration.GetWallet());
-        }
+        if (reply.data != null && BettingRound.TryRewriteWallet(reply.data.wallet.ToString(CultureInfo.InvariantCulture), out var stored))
+            p.SetBalance(stored);
         p.ShowNotice(null);
         p.ShowLiveWin(false);
         p.ShowRedeem(false);
@@ -663,12 +660,6 @@ public sealed class AviatorManager : Behaviour
     private void ShowHeaderWallet()
     {
         if (UserWalletText != null) UserWalletText.Value = CommonUtil.GetFormattedWallet(Configuration.GetWallet());
-    }
-
-    private static void StoreWallet(decimal wallet)
-    {
-        Preferences.SetString("wallet", wallet.ToString(CultureInfo.InvariantCulture));
-        Preferences.Save();
     }
 
     /// <summary>Posts through the REST client; null when the request failed (the client has logged why).</summary>
