@@ -133,7 +133,33 @@ public static class AviatorArt
         c.FillCircle(centre, 76, Theme.Surface.WithAlpha(0.92f));
         c.FillRing(centre, 66, 76, Theme.Accent);
         var text = seconds.ToString(CultureInfo.InvariantCulture);
-        c.DrawTextCentered(text, centre.X, centre.Y, text.Length > 1 ? 9f : 11f, Theme.Text);
+        const float w = 34, h = 64, gap = 12;
+        var total = text.Length * w + (text.Length - 1) * gap;
+        for (var i = 0; i < text.Length; i++)
+            DrawDigit(c, text[i] - '0', new RectF(centre.X - total / 2 + i * (w + gap), centre.Y - h / 2, w, h), Theme.Text);
         return c;
+    }
+
+    // segments a (top), b (upper right), c (lower right), d (bottom), e (lower left), f (upper left), g (middle)
+    private static readonly byte[] Segments = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
+
+    /// <summary>A digit of seven rounded bars inside <paramref name="box"/> (rows run top to bottom).</summary>
+    private static void DrawDigit(PixelCanvas c, int digit, RectF box, Color color)
+    {
+        const float t = 8;
+        var mask = Segments[Math.Clamp(digit, 0, 9)];
+        var midY = box.Y + box.Height / 2 - t / 2;
+        var bars = new[]
+        {
+            new RectF(box.X, box.Y, box.Width, t),                                  // a
+            new RectF(box.X + box.Width - t, box.Y, t, box.Height / 2),             // b
+            new RectF(box.X + box.Width - t, box.Y + box.Height / 2, t, box.Height / 2), // c
+            new RectF(box.X, box.Y + box.Height - t, box.Width, t),                 // d
+            new RectF(box.X, box.Y + box.Height / 2, t, box.Height / 2),            // e
+            new RectF(box.X, box.Y, t, box.Height / 2),                             // f
+            new RectF(box.X, midY, box.Width, t),                                   // g
+        };
+        for (var i = 0; i < 7; i++)
+            if ((mask & (1 << i)) != 0) c.FillRoundedRect(bars[i], t / 2, color);
     }
 }

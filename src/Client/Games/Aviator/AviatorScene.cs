@@ -209,7 +209,7 @@ public static class AviatorScene
         manager.m_BgScroll = scroll.Transform;
 
         // the flight: the plane's take-off point is the area's lower left
-        var origin = new Vector2(-FlightArea.Z / 2 + 60, -FlightArea.W / 2 + 40);
+        var origin = new Vector2(-FlightArea.Z / 2 + 90, -FlightArea.W / 2 + 44);
         var trailGo = UiBuild.Child(area, "Trail", new Vector2(0.5f, 0.5f), Vector2.Zero);
         var trail = trailGo.AddComponent<LineRenderer>();
         trail.UseWorldSpace = false;
@@ -276,7 +276,7 @@ public static class AviatorScene
         UiBuild.Label(waiting, "Waiting for the next round", Theme.BodySize, Theme.Text);
         manager.waiting_text = waiting;
         var wait = UiBuild.Child(area, "Wait", new Vector2(0.5f, 0.5f), new Vector2(600, 40), new Vector2(0, 40));
-        UiBuild.Label(wait, "Connecting...", Theme.BodySize, Theme.TextMuted);
+        UiBuild.Label(wait, "Please wait...", Theme.BodySize, Theme.TextMuted);
         manager.waitObj = wait;
         // the plane in flight starts hidden behind the waiting plane; the first take-off shows it
         flight.Transform.SetAsLastSibling();
