@@ -26,7 +26,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
-        SceneManager.Register(SceneNames.Aviator, StandInScene.For("Aviator"));
+        SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
         SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
