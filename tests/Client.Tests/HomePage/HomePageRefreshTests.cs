@@ -39,10 +39,11 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Preferences.SetString("passbook_pic", "old.png");
         ServeFullRefresh("\"teen_patti\":\"1\",\"poker\":\"0\",\"Aviator\":\"1\",\"roulette\":\"true\"");
 
-        var profile = OpenHomePage();
-        // the header shows the stored session at once
+        var profile = LoadHomePage();
+        // the header shows the stored session at once, before a frame could handle the reply
         Assert.Equal("100.00", profile.wallet!.Value);
         Assert.Equal("ID :17", profile.id!.Value);
+        Host.Step();
 
         Host.PumpUntil(() => Store.avatar.Count == 3 && profile.UpdateAppPopup!.ActiveSelf, 30);
         var requests = Requests().Where(r => r.Method == "POST").ToList();
