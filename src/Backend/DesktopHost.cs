@@ -130,6 +130,7 @@ public sealed class DesktopHost
         {
             using var loop = new EngineLoop();
             start(loop);
+            ReleaseStartupMemory();
             exit = RunFrames(loop, renderer, options);
         }
         catch (Exception e)
@@ -206,6 +207,26 @@ public sealed class DesktopHost
         }
         return screenshotOk ? 0 : 1;
     }
+
+    /// <summary>
+    /// Start-up draws every picture and synthesises sounds in large short-lived buffers; one
+    /// compacting collection afterwards hands that room back instead of keeping it resident.
+    /// </summary>
+    private static void ReleaseStartupMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // the native side too: font glyph pictures and read-back buffers freed at start-up stay
+        // resident in the C allocator's arenas until it is asked to give them back
+        if (OperatingSystem.IsLinux())
+        {
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     private static int _stopSignal;
 
