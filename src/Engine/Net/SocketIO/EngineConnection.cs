@@ -589,10 +589,11 @@ internal sealed class WebSocketTransport : IDisposable
     {
         try
         {
-            await foreach (var packet in _outgoing.Reader.ReadAllAsync(token))
+            // An emit may write the first packet from the frame loop's thread: never resume on its context.
+            await foreach (var packet in _outgoing.Reader.ReadAllAsync(token).ConfigureAwait(false))
             {
                 var bytes = Encoding.UTF8.GetBytes(packet);
-                await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, token);
+                await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException or InvalidOperationException)
