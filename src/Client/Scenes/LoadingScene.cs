@@ -45,7 +45,7 @@ public static class LoadingScene
     }
 
     /// <summary>The services kept across scenes; built once, on the first visit of this scene.</summary>
-    private static void BuildServices()
+    internal static void BuildServices()
     {
         if (SceneLoader.Instance is { IsAlive: true }) return;
 

@@ -66,6 +66,9 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     /// <summary>Set once the forced logout has run; never cleared.</summary>
     public bool callones;
 
+    /// <summary>Set once Ludo has been opened in this run: later openings skip its splash.</summary>
+    public static bool ludoloaded;
+
     // Banner refreshes may overlap: each takes a number, and a refresh only replaces the lists
     // when no later one has replaced them already.
     private int _bannerRefreshes;
