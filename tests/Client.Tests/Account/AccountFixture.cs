@@ -74,6 +74,8 @@ public abstract class AccountFixture : CoreFixture
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneCatalog.StartScene);
         Host.RunUntil(() => SceneManager.ActiveScene.Name == SceneNames.LoginRegister && !SceneLoader.Instance!.loading, 10);
+        // let the loading window finish closing
+        Host.Run(0.6f);
         before?.Invoke();
         SceneManager.LoadScene(SceneNames.LoginRegister);
         Host.Step(2);
@@ -87,7 +89,14 @@ public abstract class AccountFixture : CoreFixture
 
     // ---- driving the screen ----
 
-    protected void Click(Selectable target) => Input.Click(Host, target.RectTransform);
+    protected void Click(Selectable target)
+    {
+        Host.Step();
+        var hit = UiSystem.Raycast(TestInputSource.ScreenCentre(target.RectTransform));
+        Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
+            $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
+        Input.Click(Host, target.RectTransform);
+    }
 
     protected void Fill(InputField? field, string text)
     {
@@ -161,8 +170,18 @@ public abstract class AccountFixture : CoreFixture
         return list;
     }
 
-    protected static string ProfileReply(int code) =>
-        $$"""{"message":"profile {{code}}","code":{{code}},"notification_image":"","user_data":[{"id":"17","token":"t"}]}""";
+    protected static string ProfileReply(int code, string id = "17", string token = "t") =>
+        $$"""{"message":"profile {{code}}","code":{{code}},"notification_image":"","user_data":[{"id":"{{id}}","token":"{{token}}"}]}""";
+
+    /// <summary>What held when this screen was left: the stored id and token and the profile requests seen.</summary>
+    protected (string Id, string Token, int ProfileRequests)? AtHomePage;
+
+    /// <summary>Records <see cref="AtHomePage"/> as the screen is unloaded (the home page then runs its own refresh).</summary>
+    protected void WatchHomePage() => SceneManager.SceneUnloaded += scene =>
+    {
+        if (scene.Name == SceneNames.LoginRegister && AtHomePage == null)
+            AtHomePage = (Preferences.GetString("id"), Preferences.GetString("token"), RequestsTo(ProfilePath).Count);
+    };
 
     protected void ReplySettings() => Reply(SettingsPath, """{"message":"ok","code":200,"setting":{"upi_id":"club@upi"}}""");
 }

@@ -26,8 +26,17 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
         Reply(LoginPath, $$"""{"message":"Login successful","code":200,"user_data":[{{Row}}]}""");
         Reply(ProfilePath, ProfileReply(200));
         ReplySettings();
+        string[] keys = ["id", "token", "wallet", "profile_pic", "name", "MyEmail"];
         var requestsAtHome = -1;
-        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == SceneNames.HomePage) requestsAtHome = Requests().Count; };
+        var file = "";
+        string[] stored = [];
+        SceneManager.SceneUnloaded += scene =>
+        {
+            if (scene.Name != SceneNames.LoginRegister || requestsAtHome >= 0) return;
+            requestsAtHome = Requests().Count;
+            file = File.ReadAllText(Preferences.FilePath);
+            stored = keys.Select(k => Preferences.GetString(k)).ToArray();
+        };
         using var log = Log.Capture();
 
         TypeLogin(auth);
@@ -36,19 +45,18 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
 
         var login = RequestsTo(LoginPath).Single();
         Assert.Equal([new("mobile", "9876543210"), new("password", "s3cret-pass")], Fields(login));
-        // the home page opened only after the profile reply was in
+        // the screen was left only after the profile reply was in
         var paths = Requests().Select(r => r.Path).ToList();
         Assert.True(requestsAtHome > paths.IndexOf(ProfilePath), string.Join(", ", paths));
+        Assert.Equal(1, paths.Take(requestsAtHome).Count(p => p == ProfilePath));
         Assert.True(paths.IndexOf(LoginPath) < paths.IndexOf(ProfilePath));
 
-        // written in this order, and saved
-        string[] keys = ["id", "token", "wallet", "profile_pic", "name", "MyEmail"];
-        var file = File.ReadAllText(Preferences.FilePath);
+        // written in this order, and saved, by the time the home page opened
         var at = keys.Select(k => file.IndexOf("\"" + k + "\"", StringComparison.Ordinal)).ToList();
         Assert.All(at, i => Assert.True(i >= 0, file));
         Assert.Equal(at.Order(), at);
-        Preferences.Reload();
-        Assert.Equal(["42", "user-token-42", "150.50", "", "Asha", "asha@example.com"], keys.Select(k => Preferences.GetString(k)));
+        Assert.Contains("\"user-token-42\"", file);
+        Assert.Equal(["42", "user-token-42", "150.50", "", "Asha", "asha@example.com"], stored);
         Assert.DoesNotContain("s3cret-pass", log.AllText);
         Assert.DoesNotContain("user-token-42", log.AllText);
     }
@@ -150,19 +158,18 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
         Reply(GuestPath, """{"message":"Welcome guest","user_id":"900","token":"guest-token","code":200}""");
         Reply(ProfilePath, ProfileReply(200));
         ReplySettings();
+        WatchHomePage();
         Press("GuestButton");
         Assert.False(auth.guestButton!.Interactable);
         auth.OnClickGuest();
         Host.PumpUntil(() => ActiveScene == SceneNames.HomePage, 30);
-        Settle();
 
         var guest = RequestsTo(GuestPath).Single();
         var fields = Fields(guest);
         Assert.Equal("unique_token", Assert.Single(fields).Key);
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$"), fields[0].Value);
-        Assert.Equal(("900", "guest-token"), (Preferences.GetString("id"), Preferences.GetString("token")));
+        Assert.Equal(("900", "guest-token", 1), AtHomePage);
         Assert.True(ImageUtil.isGuest);
-        Assert.Single(RequestsTo(ProfilePath));
     }
 
     [Fact]

@@ -73,6 +73,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Reply(ProfilePath, ProfileReply(200));
         ReplySettings();
         Fill(OtpManager.Instance.OtpDetail.OTPCodeInputfield, "1234");
+        WatchHomePage();
         Press("VerifyButton");
         Host.PumpUntil(() => ActiveScene == SceneNames.HomePage, 30);
 
@@ -83,9 +84,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
             Fields(register));
         Assert.Equal(ClientSettings.DefaultAppName, Configuration.AppName);
         Assert.Contains("Registered Successfully", Toasts);
-        Preferences.Reload();
-        Assert.Equal(("77", "fresh-token-77"), (Preferences.GetString("id"), Preferences.GetString("token")));
-        Assert.True(RequestsTo(ProfilePath).Count == 1);
+        Assert.Equal(("77", "fresh-token-77", 1), AtHomePage);
         Assert.DoesNotContain("n3w-pass", log.AllText);
         Assert.DoesNotContain("fresh-token-77", log.AllText);
         Assert.DoesNotContain("\"1234\"", log.AllText);
