@@ -77,6 +77,9 @@ public static class Configuration
     /// <summary>The app-wide access token sent in the header "Token" (a deployment setting).</summary>
     public static string TokenLoginHeader => Settings.AccessToken;
 
+    /// <summary>The application's name that sign-up sends (a deployment setting).</summary>
+    public static string AppName => Settings.AppName;
+
     public const int myversion = 5;
 
     public const string Begins = "Begins";
