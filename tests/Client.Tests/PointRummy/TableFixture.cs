@@ -122,6 +122,9 @@ public sealed class Table : IDisposable
     public void MyTurn(string[]? dropped = null, string joker = "bpk")
     {
         Status(chaal: Me, joker: joker, dropped: dropped);
+        // a new turn: the flags of the last one are spent
+        Hand.ischaal = false;
+        Hand.getcard = false;
         Emit("trigger", "101");
         WaitFor(() => Hand.ischaal && Hand.getcard);
         Host.Run(0.1f);
