@@ -121,8 +121,8 @@ public static class RummyScene
             UiBuild.Label(caption, text, Theme.CaptionSize, Theme.TextMuted);
         }
 
-        // meld ticks, top left
-        var ticks = UiBuild.Child(canvas, "Ticks", new Vector2(0, 1f), new Vector2(250, 110), new Vector2(140, -150));
+        // meld ticks, bottom left
+        var ticks = UiBuild.Child(canvas, "Ticks", new Vector2(0, 0f), new Vector2(250, 110), new Vector2(140, 70));
         UiBuild.Image(ticks, new Color(0, 0, 0, 0.28f));
         var pureTick = Tick(ticks, "PureSequenceTick", "Pure sequence", 0, art);
         var seqTick = Tick(ticks, "SequenceTick", "Second sequence", 1, art);
@@ -135,15 +135,14 @@ public static class RummyScene
         discardButton.SetActive(false);
         dropButton.SetActive(false);
 
-        // declare dialog
-        var dialog = UiBuild.Fill(canvas, "DeclareDialog");
-        UiBuild.Image(dialog, new Color(0, 0, 0, 0.35f));
-        var dialogBox = UiBuild.Child(dialog, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220), new Vector2(0, -40));
-        UiBuild.Image(dialogBox, Theme.Surface);
-        UiBuild.Label(UiBuild.Child(dialogBox, "Title", new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -40)), "Declare your hand?", Theme.HeadingSize, Theme.Accent, bold: true);
-        UiBuild.Label(UiBuild.Child(dialogBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -86)), "The card on the finish desk ends the game.", Theme.LabelSize, Theme.Text);
-        var declareYes = MakeButton(dialogBox, "DeclareButton", "Declare", Theme.Primary, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(-115, 50));
-        var declareNo = MakeButton(dialogBox, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(115, 50));
+        // declare dialog: a bar over the status line, so the hand, its labels and the desk card stay in view
+        var dialog = UiBuild.Child(canvas, "DeclareDialog", new Vector2(0.5f, 1f), new Vector2(820, 104), new Vector2(0, -140));
+        UiBuild.Image(dialog, Theme.Surface).Sprite = TableArt.Get().Rounded;
+        dialog.GetComponent<Image>()!.Type = ImageType.Sliced;
+        UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 0.5f), new Vector2(400, 40), new Vector2(220, 16)), "Declare your hand?", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 0.5f), new Vector2(400, 28), new Vector2(220, -24)), "The card on the finish desk ends the game.", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
+        var declareYes = MakeButton(dialog, "DeclareButton", "Declare", Theme.Primary, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-290, 0));
+        var declareNo = MakeButton(dialog, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-100, 0));
         dialog.SetActive(false);
 
         // leave confirmation (while open, the hand takes no touches)
@@ -152,7 +151,7 @@ public static class RummyScene
         var leaveBox = UiBuild.Child(leavePopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
         UiBuild.Image(leaveBox, Theme.Surface);
         UiBuild.Label(UiBuild.Child(leaveBox, "Title", new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -44)), "Leave the table?", Theme.HeadingSize, Theme.Accent, bold: true);
-        UiBuild.Label(UiBuild.Child(leaveBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -90)), "A hand in play counts as dropped.", Theme.LabelSize, Theme.Text);
+        UiBuild.Label(UiBuild.Child(leaveBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -90)), "You will go back to the home page.", Theme.LabelSize, Theme.Text);
         var leaveYes = MakeButton(leaveBox, "LeaveYes", "Leave", Theme.Danger, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(-115, 50));
         var leaveNo = MakeButton(leaveBox, "LeaveNo", "Stay", Theme.SurfaceRaised, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(115, 50));
         leavePopup.SetActive(false);
