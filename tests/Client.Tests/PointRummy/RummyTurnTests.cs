@@ -231,3 +231,29 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         Assert.Equal(6, hand.textcavas.Count(l => l.ActiveSelf));
     }
 }
+
+public class RummyTimerTests(PeerFixture fixture) : IClassFixture<PeerFixture>
+{
+    [Fact]
+    public void The_servers_turn_time_counts_down_and_its_end_discards_the_drawn_card_on_the_client()
+    {
+        using var t = new Table(fixture.Peer);
+        t.Deal("rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9");
+        t.MyTurn();
+        var slider = GameObject.FindObjectOfType<PointRummyChaalSlider>()!;
+        t.Host.Run(2f);
+        Assert.False(slider.slider!.GameObject.ActiveSelf);
+
+        t.Reply("get-card", "get-card", new { message = "ok", code = 200, card = new[] { new { cards = "rsq" } } });
+        t.Tap(t.DeckPoint);
+        t.WaitFor(() => t.Hand.spawnedCards.Count == 14);
+        var drawn = t.Hand.drawnard!;
+        t.Emit("rummy_timer", 1.5);
+        t.WaitFor(() => slider.slider.GameObject.ActiveSelf);
+        Assert.Equal(14, t.Hand.spawnedCards.Count);
+        t.Host.Run(1.7f);
+        Assert.Equal(13, t.Hand.spawnedCards.Count);
+        Assert.False(drawn.IsAlive);
+        Assert.Empty(t.Sent("drop-card"));
+    }
+}

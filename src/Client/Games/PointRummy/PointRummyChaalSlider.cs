@@ -6,27 +6,32 @@ using Engine.UI;
 namespace Client.Games.PointRummy;
 
 /// <summary>
-/// The turn timer: while it is this player's turn it counts the turn's seconds down (the table's
-/// "rummy_timer" event sets the seconds left) and shows them on a bar; when the time runs out it
-/// takes the hand out of its turn.
+/// The turn timer: while it is this player's turn it shows the seconds the server's
+/// "rummy_timer" event gives, counting down between the server's ticks; when they run out it
+/// takes the hand out of its turn. Without a time from the server it shows nothing and never
+/// acts, so the client cannot end a turn the server still holds open.
 /// </summary>
 public sealed class PointRummyChaalSlider : Behaviour
 {
-    /// <summary>Seconds of one turn when the server has not said otherwise.</summary>
-    public float turnSeconds = 30f;
     public Key_GameManager? hand;
     public Slider? slider;
     public Text? timeText;
 
+    /// <summary>Seconds left of this player's turn.</summary>
     public float remaining;
-    private bool running;
+    /// <summary>The longest time the server gave in this turn: the full bar.</summary>
+    public float turnSeconds;
+    private bool known;
     private bool expired;
 
     /// <summary>Seconds left of the turn, as the server counts them.</summary>
     public void SetRemaining(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0) return;
+        if (hand is not { ischaal: true }) return;
         remaining = seconds;
+        turnSeconds = MathF.Max(turnSeconds, seconds);
+        known = true;
         if (seconds > 0) expired = false;
     }
 
@@ -57,18 +62,16 @@ public sealed class PointRummyChaalSlider : Behaviour
     protected override void Update()
     {
         var myTurn = hand is { ischaal: true } && hand.GameObject.ActiveInHierarchy;
-        if (!myTurn)
+        if (!myTurn || !known)
         {
-            running = false;
-            expired = false;
+            if (!myTurn)
+            {
+                known = false;
+                expired = false;
+                turnSeconds = 0f;
+            }
             Show(false);
             return;
-        }
-        if (!running)
-        {
-            running = true;
-            expired = false;
-            remaining = turnSeconds;
         }
         remaining = MathF.Max(0f, remaining - Time.DeltaTime);
         Show(true);
