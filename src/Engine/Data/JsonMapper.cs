@@ -22,7 +22,7 @@ internal static class JsonMapper
 
     private const int MaxWriteDepth = 64;
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
+    private static JsonDocumentOptions ParseOptions => JsonErrorText.ParseOptions;
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -35,6 +35,7 @@ internal static class JsonMapper
     {
         Unsupported, String, Bool, Integer, Float, Double, Decimal, Enum, Nullable, Array, List, Record,
         DateTime, DateTimeOffset, AnyValue,
+        Map, // a dictionary with text keys: a JSON object of any keys
     }
 
     private sealed class Member
@@ -74,12 +75,23 @@ internal static class JsonMapper
         }
         catch (JsonException e)
         {
-            // The text itself is not quoted: replies may carry secrets.
-            throw new JsonFormatException("The text is not JSON (" + e.Message + ")", e);
+            // Nothing of the text is quoted, nor the parser's message, which does quote it: replies carry secrets.
+            throw new JsonFormatException("The text is not JSON (" + JsonErrorText.Describe(e) + ").");
         }
         using (doc)
         {
-            if (TryConvert(doc.RootElement, type, mode, out var value)) return value;
+            bool fits;
+            object? value;
+            try
+            {
+                fits = TryConvert(doc.RootElement, type, mode, out value);
+            }
+            catch (InvalidOperationException)
+            {
+                // A string (value or key) with an escaped lone surrogate cannot become text.
+                throw new JsonFormatException("The text is not JSON (" + JsonErrorText.InvalidText + ").");
+            }
+            if (fits) return value;
             throw new JsonFormatException("The JSON text holds " + Describe(doc.RootElement.ValueKind) + " where " + type.Name + " was expected.");
         }
     }
@@ -102,6 +114,7 @@ internal static class JsonMapper
             Kind.Record => shape.Create(),
             Kind.Array => Array.CreateInstance(shape.Element!, 0),
             Kind.List => Activator.CreateInstance(typeof(List<>).MakeGenericType(shape.Element!)),
+            Kind.Map => NewMap(shape.Element!),
             _ => type.IsValueType ? Activator.CreateInstance(type) : null,
         };
     }
@@ -190,11 +203,26 @@ internal static class JsonMapper
             case Kind.DateTimeOffset:
             case Kind.AnyValue:
                 return TryConvertMore(el, shape.Kind, out value);
+            case Kind.Map:
+            {
+                if (el.ValueKind != JsonValueKind.Object) return false;
+                var map = NewMap(shape.Element!);
+                foreach (var prop in el.EnumerateObject())
+                {
+                    // A mismatched value keeps its key with the value type's default; a repeated key keeps the last.
+                    map[prop.Name] = TryConvert(prop.Value, shape.Element!, mode, out var v) ? v : DefaultOf(shape.Element!, mode);
+                }
+                value = map;
+                return true;
+            }
 
             default:
                 return false;
         }
     }
+
+    private static IDictionary NewMap(Type valueType) =>
+        (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType), StringComparer.Ordinal)!;
 
     private static Member? Find(Shape shape, string name, Mode mode)
     {
@@ -325,6 +353,15 @@ internal static class JsonMapper
             case Kind.AnyValue:
                 WriteMore(w, value, shape.Kind);
                 break;
+            case Kind.Map:
+                w.WriteStartObject();
+                foreach (DictionaryEntry entry in (IDictionary)value)
+                {
+                    w.WritePropertyName((string)entry.Key);
+                    WriteValue(w, entry.Value, shape.Element!, mode, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
             default:
                 w.WriteNullValue();
                 break;
@@ -340,6 +377,7 @@ internal static class JsonMapper
             case Kind.String: w.WriteStringValue(""); break;
             case Kind.Array:
             case Kind.List: w.WriteStartArray(); w.WriteEndArray(); break;
+            case Kind.Map: w.WriteStartObject(); w.WriteEndObject(); break;
             case Kind.Record when depth < MaxWriteDepth / 2: WriteValue(w, shape.Create(), declared, mode, depth + 1); break;
             default: w.WriteNullValue(); break;
         }
@@ -426,6 +464,12 @@ internal static class JsonMapper
             {
                 element = type.GetGenericArguments()[0];
                 return Kind.List;
+            }
+            if ((def == typeof(Dictionary<,>) || def == typeof(IDictionary<,>) || def == typeof(IReadOnlyDictionary<,>))
+                && type.GetGenericArguments()[0] == typeof(string))
+            {
+                element = type.GetGenericArguments()[1];
+                return Kind.Map;
             }
         }
         if (type.IsPrimitive || type.IsPointer || type.IsAbstract || type.IsInterface || type == typeof(object)

@@ -61,7 +61,7 @@ public static class RenderSystem
     private static readonly WorldDrawContext World = new();
     private static readonly WorldDrawContext InCanvas = new();
     private static readonly UiDrawContext Ui = new();
-    private static readonly List<(int Order, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
+    private static readonly List<(int Layer, int Order, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
 
     /// <summary>Colour of the letterbox bars and of the screen where nothing is drawn.</summary>
     public static Color ClearColor { get; set; } = Color.Black;
@@ -105,12 +105,13 @@ public static class RenderSystem
         World.Camera = cam;
         WorldItems.Clear();
         foreach (var w in WorldRenderer.Registered)
-            if (w.IsAlive && w.IsActiveAndEnabled && w.CanvasStamp != UiSystem.Stamp) WorldItems.Add((w.SortingOrder, w.Sequence, w, null));
+            if (w.IsAlive && w.IsActiveAndEnabled && w.CanvasStamp != UiSystem.Stamp) WorldItems.Add((w.SortingLayerID, w.SortingOrder, w.Sequence, w, null));
         foreach (var c in UiSystem.OrderedRoots)
-            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot) WorldItems.Add((c.SortingOrder, c.EnableSequence, null, c));
-        WorldItems.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot) WorldItems.Add((0, c.SortingOrder, c.EnableSequence, null, c));
+        WorldItems.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
+            : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
         var n = 0;
-        foreach (var (_, _, w, c) in WorldItems)
+        foreach (var (_, _, _, w, c) in WorldItems)
         {
             if (w != null) { w.Draw(World); n++; }
             else n += DrawCanvases(r, false, c, UiSystem.ScreenItemCount, UiSystem.DrawList.Count, cam);
@@ -132,6 +133,8 @@ public static class RenderSystem
             var it = list[i];
             if (only != null && it.Canvas != only) continue;
             if (it.Graphic is { IsAlive: false } || it.Renderer is { IsAlive: false }) continue;
+            // a masked element wholly outside its mask draws nothing: skip it (long scroll lists)
+            if (it.Clipped && it.Graphic != null && OutsideClip(it.Graphic, it.Clip)) continue;
             if (it.Clipped != clipOn || (it.Clipped && it.Clip != clip))
             {
                 if (clipOn) r.PopClip();
@@ -154,6 +157,23 @@ public static class RenderSystem
         }
         if (clipOn) r.PopClip();
         return n;
+    }
+
+    /// <summary>
+    /// Whether a graphic's rectangle lies wholly outside a mask's clip. Text may run past its
+    /// rectangle, so it is only left out when it is more than its own height above or below the
+    /// clip, and, when it may overflow sideways, never for being beside it.
+    /// </summary>
+    private static bool OutsideClip(Graphic g, Rect clip)
+    {
+        var b = UiSystem.WorldBounds(g.RectTransform);
+        if (g is Text text)
+        {
+            var h = b.Height;
+            b = new Rect(b.X, b.Y - h, b.Width, b.Height + 2 * h);
+            if (text.HorizontalOverflow == OverflowMode.Overflow) b = new Rect(clip.X, b.Y, clip.Width, b.Height);
+        }
+        return b.XMax < clip.XMin || b.XMin > clip.XMax || b.YMax < clip.YMin || b.YMin > clip.YMax;
     }
 
     private static RectF ClipToWindow(Rect clip)

@@ -17,6 +17,12 @@ public abstract class WorldRenderer : Behaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The drawing layer: world items are drawn layer by layer in ascending value (canvases are on
+    /// layer 0), and by <see cref="SortingOrder"/> inside a layer. Default 0.
+    /// </summary>
+    public int SortingLayerID { get; set; }
+
     internal static List<WorldRenderer> Registered => All;
 
     protected override void OnEnable()

@@ -16,11 +16,15 @@ public class BoardGeneratorTests
 
     private static Run Generate(mainLogic m, decimal amount, decimal? rtp = null, bool freeSpinInstance = false)
     {
+        // The generator reports nothing itself: it adds what the board pays to the spin's total,
+        // which the spin reports once it is over.
         var reported = new List<decimal>();
         m.payoutReporter = reported.Add;
+        m.SpinWinTotal = 0;
         int frames = SlotFixture.Drain(m.fillReelsResultImages(rtp ?? amount / m.currentBet, amount, freeSpinInstance));
         Assert.True(m.boardFound);
-        return new Run(m, reported, frames);
+        Assert.Empty(reported);
+        return new Run(m, m.SpinWinTotal == 0 ? [] : [m.SpinWinTotal], frames);
     }
 
     private static int[,] Shown(mainLogic m)
@@ -56,13 +60,13 @@ public class BoardGeneratorTests
                     var check = SlotFixture.Create(layout, bet: 10 + seed);
                     decimal pays = check.CheckWinningLines(shown);
 
-                    Assert.True(pays <= target, $"{layout} seed {seed}: board pays {pays} above {target}");
+                    Assert.True(SlotMoney.Cents(pays) <= SlotMoney.Cents(target), $"{layout} seed {seed}: board pays {pays} above {target}");
                     Assert.Equal(m.FinalPayout, pays);
                     Assert.Equal(m.fillLinesIndex, check.fillLinesIndex);
                     Assert.Equal(m.lineSize, check.lineSize);
                     Assert.Equal(pays == 0 ? [] : new[] { pays }, run.Reported);
                     Assert.Equal(0, Count(shown, m.placeHolder));
-                    if (whole) { total++; if (pays == target) accepted++; }
+                    if (whole) { total++; if (SlotMoney.Cents(pays) == SlotMoney.Cents(target)) accepted++; }
                     m.FinalPayout = 0;
                 }
             }
@@ -174,7 +178,7 @@ public class BoardGeneratorTests
     }
 
     [Fact]
-    public void A_spin_that_grants_free_spins_carries_scatters_and_reports_the_whole_win()
+    public void A_spin_that_grants_free_spins_carries_scatters_and_counts_its_own_board()
     {
         for (int seed = 0; seed < 10; seed++)
         {
@@ -187,7 +191,7 @@ public class BoardGeneratorTests
 
             var shown = Shown(m);
             Assert.Equal(5m, m.FinalPayout);
-            Assert.Equal([17m], run.Reported);
+            Assert.Equal([5m], run.Reported);
             Assert.Equal(105m, m.MainBalance);
             Assert.Equal("105.00", m.userWalletText!.Value);
             Assert.InRange(Count(shown, m.scatterSymbol), 3, 4);
@@ -196,13 +200,13 @@ public class BoardGeneratorTests
     }
 
     [Fact]
-    public void A_free_spin_board_adds_its_win_to_the_balance_and_reports_nothing()
+    public void A_free_spin_board_adds_its_win_to_the_balance_and_to_the_spin_total()
     {
         var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, bet: 9);
         m.SetMainBalance(50m);
         var run = Generate(m, 8m, freeSpinInstance: true);
         Assert.Equal(8m, m.FinalPayout);
-        Assert.Empty(run.Reported);
+        Assert.Equal([8m], run.Reported);
         Assert.Equal(58m, m.MainBalance);
         Assert.Equal(0, Count(Shown(m), m.scatterSymbol));
         Assert.Equal(m.summaryDetails, m.resultSummary!.Value);

@@ -111,7 +111,8 @@ public class CombinationSearchTests
     /// <summary>
     /// The whole call as the screen makes it (greedy pick, 95% acceptance, search), against the same
     /// steps done literally over every ordered sequence, at bets per line such as 17/9 and at targets
-    /// in cents. Money is compared scaled by the number of lines, so the reference never rounds.
+    /// in cents. A pay reaches an amount when it rounds to at most the amount's cents, as the server
+    /// rounds pays; the reference rounds every pay it compares, and nothing else.
     /// </summary>
     [Fact]
     public void Combination_list_matches_the_literal_procedure_at_any_bet_per_line()
@@ -143,9 +144,10 @@ public class CombinationSearchTests
 
     private static (List<Sym> Combo, decimal Total) LiteralCombinationList(Sym[] symbols, int maxLines, int stake, int lines, decimal money)
     {
-        // A sum of multipliers u pays u × stake / lines; every amount below is that times lines.
-        decimal target = money * lines;
-        decimal Value(long units) => (decimal)units * stake;
+        // A sum of multipliers u pays u × stake / lines; it is compared with the amount in cents.
+        decimal Exact(long units) => (decimal)units * stake / lines;
+        decimal Value(long units) => Math.Round(Exact(units), 2, MidpointRounding.AwayFromZero);
+        decimal target = money;
 
         var greedy = new List<Sym>();
         long greedySum = 0;
@@ -157,9 +159,10 @@ public class CombinationSearchTests
             greedySum += next.Multiplier;
             if (Value(greedySum) >= target || greedy.Count >= maxLines) break;
         }
-        if (Value(greedySum) >= target * 0.95m) return (greedy, Value(greedySum) / lines);
+        if (Value(greedySum) >= target * 0.95m) return (greedy, Exact(greedySum));
 
         var best = new List<Sym>();
+        long bestSum = 0;
         decimal bestValue = 0;
         int bestCount = int.MaxValue;
         var current = new List<Sym>();
@@ -172,6 +175,7 @@ public class CombinationSearchTests
             if (d < b || (d == b && current.Count < bestCount))
             {
                 bestValue = value;
+                bestSum = sum;
                 best = new List<Sym>(current);
                 bestCount = current.Count;
             }
@@ -183,7 +187,7 @@ public class CombinationSearchTests
             }
         }
         Find(0);
-        return (best, bestValue / lines);
+        return (best, Exact(bestSum));
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public sealed class GeneratorRoutineTests : IDisposable
         Assert.Equal(3000 / 20, frames);
         Assert.StartsWith("No Combination found", _slot.resultSummary!.Value);
         Assert.Empty(reported);
+        Assert.Equal(0m, _slot.SpinWinTotal);
         Assert.False(_slot.AnyLineWins(_slot.ShownBoard));
     }
 

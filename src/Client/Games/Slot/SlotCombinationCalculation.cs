@@ -64,8 +64,8 @@ public class SlotCombinationCalculation : Behaviour
 
         var greedy = GetGreedySymbolCombo(targetWin, _stake);
         long greedyUnits = Sum(greedy);
-        // Accept the greedy pick when it pays at least 95% of the target (compared exactly).
-        if ((decimal)greedyUnits * _stake.Stake * 20 >= targetWin * _stake.Lines * 19)
+        // Accept the greedy pick when it pays at least 95% of the target (in cents, as every pay is compared).
+        if (_stake.PayCents(greedyUnits) >= SlotMoney.Cents(targetWin) * 0.95m)
         {
             bestSymbolCombo = greedy;
             bestTotalWin = _stake.Pay(greedyUnits);

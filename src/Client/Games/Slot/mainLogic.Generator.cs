@@ -30,6 +30,11 @@ public partial class mainLogic
 
     /// <summary>Reports a payout to the server (the server link sets it to its payout request).</summary>
     public Action<decimal>? payoutReporter;
+    /// <summary>
+    /// What the boards shown in the current spin paid, unrounded: the base board and every free-spin
+    /// board add their pay. The spin reports it, rounded to cents, once it is over.
+    /// </summary>
+    public decimal SpinWinTotal;
     /// <summary>Shows a win in the main win text (the screen's UI sets it).</summary>
     public Action<string>? mainWinTextSetter;
 
@@ -178,8 +183,9 @@ public partial class mainLogic
             toleranceCount++;
             if (toleranceCount >= ExactTries) tolerance += 1;
 
+            // In cents, as the server keeps money: a pay of 3.333… reaches an amount of 3.33.
             bool pays = stake.Compare(units, moneyToGiveRound) <= 0
-                && stake.ShortfallTimesLines(units, moneyToGiveRound) <= tolerance * stake.Lines;
+                && stake.Shortfall(units, moneyToGiveRound) <= tolerance;
             if (pays && !fill.Complete(board, scatterCount))
             {
                 pays = false;
@@ -202,16 +208,9 @@ public partial class mainLogic
 
         if (accepted)
         {
-            if (FinalPayout != 0)
-            {
-                if (freeSpinInstance) SetMainBalance(MainBalance + FinalPayout);
-                else if (isFreeSpin)
-                {
-                    payoutReporter?.Invoke(correctFreeSPinpayout + basePayout);
-                    SetMainBalance(MainBalance + FinalPayout);
-                }
-                else payoutReporter?.Invoke(FinalPayout);
-            }
+            // The spin reports what its boards paid once it is over (free spins included).
+            SpinWinTotal += FinalPayout;
+            if (FinalPayout != 0 && (freeSpinInstance || isFreeSpin)) SetMainBalance(MainBalance + SlotMoney.Cents(FinalPayout));
             if (!rtpBoardCache.TryGetValue(rtp, out var boards)) rtpBoardCache[rtp] = boards = new List<int[,]>();
             boards.Add((int[,])board.Clone());
             applyBoardToUI(board);
@@ -232,8 +231,7 @@ public partial class mainLogic
             applyBoardToUI(chosen);
             FinalPayout = CheckWinningLines(chosen);
             mainWinTextSetter?.Invoke(FinalPayout.ToString("f2", CultureInfo.InvariantCulture));
-            if (FinalPayout != 0 && !freeSpinInstance)
-                payoutReporter?.Invoke(isFreeSpin ? correctFreeSPinpayout + basePayout : FinalPayout);
+            SpinWinTotal += FinalPayout;
             boardFound = true;
             Show(resultSummary, summaryDetails);
             yield break;
