@@ -16,8 +16,8 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.HomePage, HomePageScene.Build);
 
         // card and board tables
-        SceneManager.Register(SceneNames.PointTable, StandInScene.For("Points Rummy"));
-        SceneManager.Register(SceneNames.Rummy13, StandInScene.For("13 Card Rummy"));
+        SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
+        SceneManager.Register(SceneNames.Rummy13, Client.Games.PointRummy.RummyScene.BuildPractice);
         SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
