@@ -30,7 +30,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.ColorVerticle, StandInScene.For("Colour Prediction"));
 
         // slot machines
-        SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));
+        SceneManager.Register(SceneNames.Slot, Client.Games.Slot.SlotScene.Build);
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
