@@ -34,5 +34,6 @@ public static class SceneCatalog
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
+        SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
     }
 }

@@ -29,6 +29,19 @@ public static class SlotScene
 
     public static void Build(Scene scene) => BuildMachine();
 
+    /// <summary>
+    /// The diagnostic "SlotDemo": the same screen with a fixed seed, no free spins and no slow-reel
+    /// marker, which starts one spin by itself and keeps its win popup up.
+    /// </summary>
+    public static void BuildDemo(Scene scene)
+    {
+        var parts = BuildMachine(seed: 3);
+        parts.Logic.freeSpinChanceTrigger = -1;
+        parts.Logic.reelSpeedTrigger = 0;
+        if (parts.Ui.winPopUp != null) parts.Ui.winPopUp.kill = false;
+        parts.Logic.GameObject.AddComponent<SlotDemoDriver>().Link = parts.Link;
+    }
+
     /// <summary>The symbol table: ids 0 to 7, runs of 3, 4 and 5, paying more for rarer symbols and longer runs.</summary>
     public static List<Sym> Paytable()
     {
@@ -201,7 +214,7 @@ public static class SlotScene
         logic.reelParent = UiBuild.Rect(lines);
         var template = GameObject.CreateTemplate("WinLine", typeof(LineRenderer));
         var lr = template.GetComponent<LineRenderer>()!;
-        lr.Width = 8;
+        lr.Width = 10;
         lr.UseWorldSpace = false;
         logic.linerenderer = template;
         logic.lineXStartPosition = -2 * CellPitchX;
@@ -289,15 +302,15 @@ public static class SlotScene
     {
         var canvas = UiBuild.Canvas("Popups", 40);
         var backdrop = UiBuild.Fill(canvas, "MainPopUpPanel");
-        UiBuild.Image(backdrop, Theme.Overlay);
+        UiBuild.Image(backdrop, new Color(0, 0, 0, 0.35f));
         backdrop.SetActive(false);
         ui.MainPopUpPanel = backdrop;
 
         UiPopUpsBounce Popup(string name, string title, Color colour, float killDelay, out GameObject body)
         {
-            body = UiBuild.Child(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(520, 280), Vector2.Zero);
+            body = UiBuild.Child(canvas, name, new Vector2(0.5f, 0.5f), new Vector2(460, 200), new Vector2(0, -40));
             Panel(body, colour);
-            Caption(body, "Title", title, new Vector2(0.5f, 1f), new Vector2(480, 50), new Vector2(0, -50), Theme.HeadingSize, Theme.Text, bold: true);
+            Caption(body, "Title", title, new Vector2(0.5f, 1f), new Vector2(420, 44), new Vector2(0, -38), Theme.HeadingSize, Theme.Text, bold: true);
             body.SetActive(false);
             var bounce = machine.CreateChild(name + "Bounce").AddComponent<UiPopUpsBounce>();
             bounce.thisPopUp = UiBuild.Rect(body);
@@ -308,15 +321,23 @@ public static class SlotScene
         }
 
         ui.winPopUp = Popup("WinPopUp", "YOU WIN!", Theme.SurfaceRaised, 1.5f, out var win);
-        ui.winTextPopUp = Caption(win, "WinAmount", "", new Vector2(0.5f, 0.5f), new Vector2(480, 90), new Vector2(0, -30), Theme.TitleSize, Theme.Accent, bold: true);
+        ui.winTextPopUp = Caption(win, "WinAmount", "", new Vector2(0.5f, 0.5f), new Vector2(420, 80), new Vector2(0, -22), Theme.TitleSize, Theme.Accent, bold: true);
         ui.lowBalancePopUp = Popup("LowBalancePopUp", "LOW BALANCE", Theme.Danger, 2f, out var low);
-        Caption(low, "Message", "Add cash to keep spinning.", new Vector2(0.5f, 0.5f), new Vector2(480, 40), new Vector2(0, -30), Theme.BodySize, Theme.Text);
+        Caption(low, "Message", "Add cash to keep spinning.", new Vector2(0.5f, 0.5f), new Vector2(420, 40), new Vector2(0, -22), Theme.BodySize, Theme.Text);
         ui.freeSpinPopUp = Popup("FreeSpinPopUp", "FREE SPINS!", FreeSpinBackground, 0.6f, out var freeBody);
-        Caption(freeBody, "Message", "Spin the wheel to see how many.", new Vector2(0.5f, 0.5f), new Vector2(480, 40), new Vector2(0, -30), Theme.BodySize, Theme.Text);
+        Caption(freeBody, "Message", "Spin the wheel to see how many.", new Vector2(0.5f, 0.5f), new Vector2(420, 40), new Vector2(0, -22), Theme.BodySize, Theme.Text);
         ui.freeSpinWinPopUp = Popup("FreeSpinWinPopUp", "", FreeSpinBackground, 1.5f, out var freeWin);
-        var text = Caption(freeWin, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(480, 120), new Vector2(0, 10), Theme.HeadingSize, Theme.Accent, bold: true);
+        var text = Caption(freeWin, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(420, 120), new Vector2(0, 0), Theme.BodySize, Theme.Accent, bold: true);
         text.HorizontalOverflow = OverflowMode.Wrap;
         // The wheel's result text lives in its popup.
         if (machine.GetComponent<FreeSpinManager>() is { } free) free.freeSpinWintext = text;
     }
+}
+
+/// <summary>Starts one spin shortly after the demo screen opens.</summary>
+public class SlotDemoDriver : Behaviour
+{
+    public SlotSocketIOManager? Link;
+
+    protected override void Start() => Invoke(() => Link?.PutBet(), 0.3f);
 }
