@@ -80,6 +80,7 @@ public class FreeSpinManager : Behaviour
         if (_slotManager != null) _slotManager.isFreeSpin = false;
         isFreeSpinWheelRotating = true;
         yield return new WaitWhile(() => isFreeSpinWheelRotating);
+        if (freeSpinText != null) freeSpinText.Value = FreeSpinCount.ToString(CultureInfo.InvariantCulture);
         freeSpinTxtObj?.SetActive(true);
         freeSpinObj?.SetActive(false);
         yield return new WaitSeconds(2f);
