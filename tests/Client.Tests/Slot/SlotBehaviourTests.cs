@@ -19,9 +19,13 @@ public sealed class SlotBehaviourTests : IDisposable
         var go = new GameObject("Glow", typeof(RectTransform));
         var image = go.AddComponent<Image>();
         image.Color = Color.Black;
-        var cycle = go.AddComponent<AnimateColor>();
-        cycle.useRandomColor = false;
-        cycle.fixedTargetColor = new Color(1, 0, 0, 1);
+        AnimateColor cycle;
+        using (GameObject.DeferActivation())
+        {
+            cycle = go.AddComponent<AnimateColor>();
+            cycle.useRandomColor = false;
+            cycle.fixedTargetColor = new Color(1, 0, 0, 1);
+        }
         _host.Step(10);                     // half of the 1 s tween
         var halfway = image.Color;
         Assert.InRange(halfway.R, 0.4f, 0.6f);
@@ -37,10 +41,12 @@ public sealed class SlotBehaviourTests : IDisposable
         cycle.Rng = new Random(4);
         go.SetActive(false);
         go.SetActive(true);
-        _host.Step(25);
-        var (_, s, v) = Color.RGBToHSV(image.Color);
-        Assert.InRange(s, 0.55f, 1f);
-        Assert.InRange(v, 0.55f, 1f);
+        _host.Step(20);
+        var expected = Color.RandomHSV(new Random(4), 0f, 1f, 0.6f, 1f, 0.6f, 1f);
+        // at the first target (the next tween may have taken at most its first frame)
+        Assert.InRange(image.Color.R - expected.R, -0.06f, 0.06f);
+        Assert.InRange(image.Color.G - expected.G, -0.06f, 0.06f);
+        Assert.InRange(image.Color.B - expected.B, -0.06f, 0.06f);
     }
 
     [Fact]
