@@ -22,7 +22,7 @@ internal static class JsonMapper
 
     private const int MaxWriteDepth = 64;
 
-    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
+    private static JsonDocumentOptions ParseOptions => JsonErrorText.ParseOptions;
 
     private static readonly JsonWriterOptions WriteOptions = new()
     {
@@ -34,6 +34,7 @@ internal static class JsonMapper
     private enum Kind
     {
         Unsupported, String, Bool, Integer, Float, Double, Decimal, Enum, Nullable, Array, List, Record,
+        DateTime, DateTimeOffset, AnyValue,
         Map, // a dictionary with text keys: a JSON object of any keys
     }
 
@@ -74,12 +75,23 @@ internal static class JsonMapper
         }
         catch (JsonException e)
         {
-            // The text itself is not quoted: replies may carry secrets.
-            throw new JsonFormatException("The text is not JSON (" + e.Message + ")", e);
+            // Nothing of the text is quoted, nor the parser's message, which does quote it: replies carry secrets.
+            throw new JsonFormatException("The text is not JSON (" + JsonErrorText.Describe(e) + ").");
         }
         using (doc)
         {
-            if (TryConvert(doc.RootElement, type, mode, out var value)) return value;
+            bool fits;
+            object? value;
+            try
+            {
+                fits = TryConvert(doc.RootElement, type, mode, out value);
+            }
+            catch (InvalidOperationException)
+            {
+                // A string (value or key) with an escaped lone surrogate cannot become text.
+                throw new JsonFormatException("The text is not JSON (" + JsonErrorText.InvalidText + ").");
+            }
+            if (fits) return value;
             throw new JsonFormatException("The JSON text holds " + Describe(doc.RootElement.ValueKind) + " where " + type.Name + " was expected.");
         }
     }
@@ -187,6 +199,10 @@ internal static class JsonMapper
                 return true;
             }
 
+            case Kind.DateTime:
+            case Kind.DateTimeOffset:
+            case Kind.AnyValue:
+                return TryConvertMore(el, shape.Kind, out value);
             case Kind.Map:
             {
                 if (el.ValueKind != JsonValueKind.Object) return false;
@@ -332,6 +348,11 @@ internal static class JsonMapper
                 }
                 w.WriteEndObject();
                 break;
+            case Kind.DateTime:
+            case Kind.DateTimeOffset:
+            case Kind.AnyValue:
+                WriteMore(w, value, shape.Kind);
+                break;
             case Kind.Map:
                 w.WriteStartObject();
                 foreach (DictionaryEntry entry in (IDictionary)value)
@@ -430,6 +451,9 @@ internal static class JsonMapper
             case TypeCode.Double: return Kind.Double;
             case TypeCode.Decimal: return Kind.Decimal;
         }
+        if (type == typeof(System.DateTime)) return Kind.DateTime;
+        if (type == typeof(System.DateTimeOffset)) return Kind.DateTimeOffset;
+        if (type == typeof(object) || type == typeof(JsonElement)) return Kind.AnyValue;
         if (Nullable.GetUnderlyingType(type) is { } inner) { element = inner; return Kind.Nullable; }
         if (type.IsArray) { element = type.GetElementType(); return type.GetArrayRank() == 1 ? Kind.Array : Kind.Unsupported; }
         if (type.IsGenericType)
@@ -452,5 +476,63 @@ internal static class JsonMapper
             || typeof(Delegate).IsAssignableFrom(type) || typeof(IEnumerable).IsAssignableFrom(type) || type.ContainsGenericParameters)
             return Kind.Unsupported;
         return Kind.Record;
+    }
+
+    // ---------------------------------------------------------------- date-time and any-value members
+
+    // Date-time members read a date and time text (ISO 8601, or "yyyy-MM-dd HH:mm:ss" as servers
+    // often send it), in the invariant culture; a text with an offset or "Z" keeps it (UTC for
+    // DateTime), one without stays unspecified. Anything else leaves the member at its default.
+    // Any-value members (declared object or JsonElement) keep the JSON value as it came, as a
+    // JsonElement (null for JSON null), and write it back unchanged.
+    private static readonly string[] DateFormats =
+    [
+        "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm:ss.FFFFFFF", "yyyy-MM-dd",
+        "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm:ss.FFFFFFF",
+        "yyyy-MM-ddTHH:mm:ssK", "yyyy-MM-ddTHH:mm:ss.FFFFFFFK", "yyyy-MM-dd HH:mm:ssK", "yyyy-MM-dd HH:mm:ss.FFFFFFFK",
+    ];
+
+    private static bool TryConvertMore(JsonElement el, Kind kind, out object? value)
+    {
+        value = null;
+        var inv = CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case Kind.DateTime:
+            {
+                if (el.ValueKind != JsonValueKind.String) return false;
+                var text = el.GetString()!.Trim();
+                if (!System.DateTime.TryParseExact(text, DateFormats, inv, DateTimeStyles.RoundtripKind, out var dt)) return false;
+                value = dt;
+                return true;
+            }
+            case Kind.DateTimeOffset:
+            {
+                if (el.ValueKind != JsonValueKind.String) return false;
+                var text = el.GetString()!.Trim();
+                if (!System.DateTimeOffset.TryParseExact(text, DateFormats, inv, DateTimeStyles.AssumeUniversal, out var dto)) return false;
+                value = dto;
+                return true;
+            }
+            case Kind.AnyValue:
+                value = el.ValueKind == JsonValueKind.Null ? null : el.Clone();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void WriteMore(Utf8JsonWriter w, object value, Kind kind)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case Kind.DateTime: w.WriteStringValue(((System.DateTime)value).ToString("o", inv)); break;
+            case Kind.DateTimeOffset: w.WriteStringValue(((System.DateTimeOffset)value).ToString("o", inv)); break;
+            case Kind.AnyValue:
+                if (value is JsonElement { ValueKind: not JsonValueKind.Undefined } el) el.WriteTo(w);
+                else w.WriteNullValue();
+                break;
+        }
     }
 }

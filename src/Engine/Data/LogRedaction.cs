@@ -23,6 +23,21 @@ public static partial class LogRedaction
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The most characters of one reply that reach the log; the rest is counted, not logged.</summary>
+    public const int MaxLoggedChars = 4096;
+
+    /// <summary>
+    /// A reply made fit for the log: secrets blanked, and cut to <see cref="MaxLoggedChars"/> with a
+    /// note of how much was left out. A cut reply is blanked as text that is not whole JSON.
+    /// </summary>
+    public static string ForLog(string? text)
+    {
+        if (text is null || text.Length <= MaxLoggedChars) return RedactJson(text);
+        var kept = RedactJson(text[..MaxLoggedChars]);
+        return kept + string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "... ({0} more characters not logged)", text.Length - MaxLoggedChars);
+    }
+
     /// <summary>Whether values under this key name are secret.</summary>
     public static bool IsSecretKey(string name)
     {
@@ -40,14 +55,15 @@ public static partial class LogRedaction
         {
             try
             {
-                using var doc = JsonDocument.Parse(text);
+                using var doc = JsonDocument.Parse(text, JsonErrorText.ParseOptions);
                 var buffer = new ArrayBufferWriter<byte>(text.Length);
                 using (var w = new Utf8JsonWriter(buffer, WriteOptions)) WriteRedacted(w, doc.RootElement);
                 return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
             }
-            catch (JsonException)
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
-                // Not JSON after all: fall through to the pair-by-pair checks.
+                // Not JSON after all (or a string holding a lone surrogate): fall through to the
+                // pair-by-pair checks.
             }
         }
         // Text that does not parse may still carry JSON pairs: a reply cut short, or JSON behind a
@@ -97,8 +113,9 @@ public static partial class LogRedaction
         }
     }
 
-    // A quoted key, a colon, then a text (its closing quote may be cut off) or a bare value.
-    [GeneratedRegex(@"(?<head>""(?<key>[^""\\]*)""\s*:\s*)(?<value>""(?:[^""\\]|\\.)*(?:""|\\?$)|[^\s,}\]]+)")]
+    // A quoted key, a colon, then a text (its closing quote may be cut off) or a bare value (never
+    // the start of a nested object or list, whose own pairs are matched one by one).
+    [GeneratedRegex(@"(?<head>""(?<key>[^""\\]*)""\s*:\s*)(?<value>""(?:[^""\\]|\\.)*(?:""|\\?$)|[^\s,}\]\[{""]+)")]
     private static partial Regex LoosePair();
 
     [GeneratedRegex(@"(?<=^|[&?;\s])(?<key>[^=&?;\s]+)=(?<value>[^&;\s]*)")]

@@ -17,8 +17,15 @@ public static class UrlOpener
 {
     public static IUrlOpener Current { get; set; } = new DesktopUrlOpener();
 
+    /// <summary>
+    /// An absolute http or https address with a host, written as it will be handed on: no white
+    /// space around it and no control character anywhere (the URI parser would quietly trim or drop them).
+    /// </summary>
     public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        url is { Length: > 0 }
+        && !char.IsWhiteSpace(url[0]) && !char.IsWhiteSpace(url[^1])
+        && !url.Any(char.IsControl)
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(uri.Host);
 
@@ -26,7 +33,9 @@ public static class UrlOpener
     {
         if (!IsWebAddress(url))
         {
-            Log.Error("Refused to open an address that is not an http or https web address: " + (url ?? "(none)"));
+            // Control characters are shown escaped, so the refusal cannot forge log lines.
+            Log.Error("Refused to open an address that is not an http or https web address: "
+                      + (url == null ? "(none)" : string.Concat(url.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()))));
             return false;
         }
         return Current.Open(url!);

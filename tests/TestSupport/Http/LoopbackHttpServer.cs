@@ -31,6 +31,8 @@ public sealed record LoopbackResponse(int Status = 200, string Body = "", string
     /// <summary>Sends the status line and headers announcing a longer body than is sent, then closes.</summary>
     public bool TruncateBody { get; init; }
     public TimeSpan Delay { get; init; }
+    /// <summary>When set, the body goes out one byte at a time with this pause before each byte.</summary>
+    public TimeSpan TrickleInterval { get; init; }
     public byte[]? BodyBytes { get; init; }
 
     public static LoopbackResponse Json(string body, int status = 200) => new(status, body);
@@ -121,10 +123,11 @@ public sealed class LoopbackHttpServer : IDisposable
             catch (IOException) { }
             catch (ObjectDisposedException) { }
             catch (SocketException) { }
+            catch (OperationCanceledException) { }
         }
     }
 
-    private static async Task WriteResponse(NetworkStream stream, LoopbackResponse response)
+    private async Task WriteResponse(NetworkStream stream, LoopbackResponse response)
     {
         // 204 and 304 replies never carry a body.
         var body = response.Status is 204 or 304 ? [] : response.BodyBytes ?? Encoding.UTF8.GetBytes(response.Body);
@@ -138,7 +141,17 @@ public sealed class LoopbackHttpServer : IDisposable
             foreach (var (k, v) in response.Headers) head.Append(k).Append(": ").Append(v).Append("\r\n");
         head.Append("\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
-        await stream.WriteAsync(body);
+        if (response.TrickleInterval > TimeSpan.Zero)
+        {
+            await stream.FlushAsync();
+            for (var i = 0; i < body.Length; i++)
+            {
+                await Task.Delay(response.TrickleInterval, _stop.Token);
+                await stream.WriteAsync(body.AsMemory(i, 1), _stop.Token);
+                await stream.FlushAsync();
+            }
+        }
+        else await stream.WriteAsync(body);
         await stream.FlushAsync();
     }
 

@@ -26,7 +26,18 @@ public static class AudioUtil
         set => _fetch = value ?? FetchFile;
     }
 
-    public static string PathOf(string fileName) => Path.Combine(StreamingAssetsPath, fileName);
+    /// <summary>
+    /// The full path of a clip name inside the streaming assets folder ("Audio/win.mp3"); null for a
+    /// name that would lead outside it (an absolute path, "..", an empty name).
+    /// </summary>
+    public static string? PathOf(string? fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || Path.IsPathRooted(fileName) || fileName.Contains('\0')) return null;
+        var root = Path.GetFullPath(StreamingAssetsPath);
+        var path = Path.GetFullPath(Path.Combine(root, fileName));
+        var inside = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return path.StartsWith(inside, StringComparison.Ordinal) && path.Length > inside.Length ? path : null;
+    }
 
     public static Task<AudioClip> FetchFile(string path) => Task.Run(async () =>
     {
@@ -41,6 +52,11 @@ public static class AudioUtil
     public static IEnumerator LoadAndPlayAudio(string fileName, AudioSource audioSource, bool loop, bool playSound)
     {
         var path = PathOf(fileName);
+        if (path == null)
+        {
+            Log.Error("Refused to load an audio clip from outside the clip folder: " + fileName);
+            yield break;
+        }
         if (audioClipCache.TryGetValue(path, out var cached))
         {
             Use(audioSource, cached, loop, playSound);

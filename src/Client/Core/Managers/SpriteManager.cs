@@ -55,6 +55,9 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     /// <summary>Set once the forced logout has run; never cleared.</summary>
     public bool callones;
 
+    /// <summary>Set once Ludo has been opened in this run: later openings skip its splash.</summary>
+    public static bool ludoloaded;
+
     // Banner refreshes may overlap: each takes a number, and a refresh only replaces the lists
     // when no later one has replaced them already.
     private int _bannerRefreshes;
@@ -122,7 +125,7 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     {
         var folder = Configuration.ProfileImage;
         var file = Configuration.GetProfilePic();
-        var shown = PictureFiles.NameProblem(file) == null ? folder + Uri.EscapeDataString(file) : folder;
+        var shown = PictureFiles.NameProblem(file) == null ? folder + PictureFiles.EncodePath(file) : folder;
         CommonUtil.CheckLog("RES_check + Profile image download 3 " + shown);
         CommonUtil.CheckLog("RES_check + Avatar " + shown);
         var sprite = await ImageUtil.GetSpriteFromFolderAsync(folder, file);

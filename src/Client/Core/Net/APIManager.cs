@@ -60,11 +60,11 @@ public sealed class APIManager : KeepFirst<APIManager>
         {
             CommonUtil.CheckLog(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "Server sent an error: {0}-{1}", result.StatusCode, result.ReasonPhrase));
-            CommonUtil.CheckLog("Server sent an error: " + LogRedaction.RedactJson(result.Text));
+            CommonUtil.CheckLog("Server sent an error: " + LogRedaction.ForLog(result.Text));
             throw new RestRequestException(url, $"Server sent an error: {result.StatusCode}-{result.ReasonPhrase}", result.StatusCode);
         }
 
-        CommonUtil.CheckLog("Res_CheckResponse: " + typeof(T).FullName + LogRedaction.RedactJson(result.Text));
+        CommonUtil.CheckLog("Res_CheckResponse: " + typeof(T).FullName + LogRedaction.ForLog(result.Text));
         try
         {
             // 204 and 304 carry no body by definition: the record keeps its defaults.

@@ -54,7 +54,7 @@ public static class FormPost
             onError?.Invoke(request.Error ?? "");
             yield break;
         }
-        Log.Debug(options.ReplyLog + LogRedaction.RedactJson(request.Text));
+        Log.Debug(options.ReplyLog + LogRedaction.ForLog(request.Text));
         onReply(request.Text);
     }
 

@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Engine;
 using QRCoder;
 
 namespace Client.Core.Utilities;
@@ -17,7 +18,36 @@ public static class QRCodeHelper
         return generator.CreateQrCode(text, QRCodeGenerator.ECCLevel.Q);
     }
 
-    /// <summary>The picture of a text's QR symbol at level Q.</summary>
+    /// <summary>
+    /// The picture of a text's QR symbol at level Q, or false with a message for the player when the
+    /// text cannot be drawn as one (too long for the largest symbol); the failure is logged. Screens use this.
+    /// </summary>
+    public static bool TryGetQRCodeAsTexture2D(string? text, out Texture? texture, out string message,
+        int pixelsPerModule = DefaultPixelsPerModule)
+    {
+        texture = null;
+        message = "";
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Error("QR code: there is no text to encode");
+            message = "The QR code is not available.";
+            return false;
+        }
+        try
+        {
+            texture = GetQRCodeAsTexture2D(text, pixelsPerModule);
+            return true;
+        }
+        catch (Exception e) when (e is QRCoder.Exceptions.DataTooLongException or OverflowException or ArgumentException)
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "QR code: a text of {0} characters cannot be encoded ({1})", text.Length, e.GetType().Name));
+            message = "The QR code could not be made: its text is too long.";
+            return false;
+        }
+    }
+
+    /// <summary>The picture of a text's QR symbol at level Q (throws when the text is too long: use <see cref="TryGetQRCodeAsTexture2D"/> in screens).</summary>
     public static Texture GetQRCodeAsTexture2D(string text, int pixelsPerModule = DefaultPixelsPerModule)
     {
         using var data = Encode(text);

@@ -16,6 +16,22 @@ public static class HttpRequests
 
     private const int MaxRedirects = 5;
 
+    /// <summary>The default of <see cref="RequestTimeout"/>.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(60);
+
+    private static long _timeoutTicks = DefaultRequestTimeout.Ticks;
+
+    /// <summary>
+    /// The deadline of one whole exchange: connecting, sending, the headers and every byte of the
+    /// body (and any redirects). A server that has not finished by then ends the request with a
+    /// transport error. Zero or less means the default.
+    /// </summary>
+    public static TimeSpan RequestTimeout
+    {
+        get => TimeSpan.FromTicks(Interlocked.Read(ref _timeoutTicks));
+        set => Interlocked.Exchange(ref _timeoutTicks, value > TimeSpan.Zero ? value.Ticks : DefaultRequestTimeout.Ticks);
+    }
+
     // Redirects are never followed automatically: a POST carries the access token in a custom
     // header, which would travel on to whatever host a redirect names.
     private static readonly HttpClient Client = new(new SocketsHttpHandler
@@ -23,18 +39,26 @@ public static class HttpRequests
         AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    });
+    })
+    { Timeout = System.Threading.Timeout.InfiniteTimeSpan }; // the deadline below covers the body too
 
     /// <summary>POSTs a body with extra headers. Never throws: failures come back in the result.</summary>
     public static async Task<HttpResult> PostAsync(string url, HttpBody body, IEnumerable<KeyValuePair<string, string>>? headers = null,
         long maxBytes = DefaultMaxBytes, CancellationToken cancellation = default)
     {
         if (!TryCreateUri(url, out var uri, out var problem)) return HttpResult.Failed(problem);
+        var timeout = RequestTimeout;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        deadline.CancelAfter(timeout);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = body.CreateContent() };
             AddHeaders(request, headers);
-            return await SendAsync(request, maxBytes, cancellation).ConfigureAwait(false);
+            return await SendAsync(request, maxBytes, deadline.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            return TimedOut(timeout);
         }
         catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
         {
@@ -47,6 +71,10 @@ public static class HttpRequests
         IEnumerable<KeyValuePair<string, string>>? headers = null, CancellationToken cancellation = default)
     {
         if (!TryCreateUri(url, out var uri, out var problem)) return HttpResult.Failed(problem);
+        var timeout = RequestTimeout;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        deadline.CancelAfter(timeout);
+        var token = deadline.Token;
         try
         {
             for (var hop = 0; ; hop++)
@@ -54,7 +82,7 @@ public static class HttpRequests
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri);
                 // Headers go to the first host only.
                 if (hop == 0) AddHeaders(request, headers);
-                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 var status = (int)response.StatusCode;
                 if (status is 301 or 302 or 303 or 307 or 308 && response.Headers.Location is { } location && hop < MaxRedirects)
                 {
@@ -64,8 +92,12 @@ public static class HttpRequests
                     uri = next;
                     continue;
                 }
-                return await ReadAsync(response, maxBytes, cancellation).ConfigureAwait(false);
+                return await ReadAsync(response, maxBytes, token).ConfigureAwait(false);
             }
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            return TimedOut(timeout);
         }
         catch (Exception e) when (e is not OperationCanceledException || !cancellation.IsCancellationRequested)
         {
@@ -157,6 +189,10 @@ public static class HttpRequests
         var text = encoding.GetString(bytes);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
+
+    private static HttpResult TimedOut(TimeSpan timeout) =>
+        HttpResult.Failed(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "The request did not complete within {0:0.###} s.", timeout.TotalSeconds));
 
     private static string Describe(Exception e)
     {

@@ -229,7 +229,10 @@ internal sealed class EngineConnection
             case '6':
                 break;
             case '4':
-                if (_state == State.Open) Message?.Invoke(data);
+                if (_state != State.Open) break;
+                // A fault reading one message costs that message alone, never the rest of its payload.
+                try { Message?.Invoke(data); }
+                catch (Exception e) { Log.Error($"{_logName}: a message could not be handled and was dropped ({e.GetType().Name})"); }
                 break;
             case 'b':
                 Log.Warning($"{_logName}: binary Engine.IO packet dropped");
@@ -317,12 +320,9 @@ internal sealed class EngineConnection
         _polling = true;
         var url = PollUrl();
         var token = _cts.Token;
-        var cap = Math.Max(_maxPacketSize, 1 << 16) * 8L;
         _ = Task.Run(async () =>
         {
-            string? body = null;
             string? error = null;
-            var oversized = false;
             try
             {
                 using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, token);
@@ -330,23 +330,93 @@ internal sealed class EngineConnection
                 else
                 {
                     await using var stream = await response.Content.ReadAsStreamAsync(token);
-                    using var buffer = new MemoryStream();
-                    var chunk = new byte[16 * 1024];
-                    int read;
-                    while ((read = await stream.ReadAsync(chunk, token)) > 0)
-                    {
-                        if (buffer.Length + read > cap) { oversized = true; break; }
-                        buffer.Write(chunk, 0, read);
-                    }
-                    if (!oversized) body = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+                    await ReadPayloadAsync(stream, token);
                 }
             }
             catch (Exception e) { error = e.Message; }
-            _queue.Post(() => OnPollDone(body, error, oversized));
+            _queue.Post(() => OnPollDone(error));
         });
     }
 
-    private void OnPollDone(string? body, string? error, bool oversized)
+    /// <summary>
+    /// Splits a polling payload into its packets as it arrives and hands them over in batches, so the
+    /// bound applies to each packet (one over it is dropped alone) and a long payload is never held whole.
+    /// </summary>
+    private async Task ReadPayloadAsync(Stream stream, CancellationToken token)
+    {
+        var chunk = new byte[64 * 1024];
+        var partial = new MemoryStream();
+        var dropping = false; // the packet being read is over the bound
+        long droppedSize = 0;
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            List<string>? batch = null;
+            var start = 0;
+            while (start < read)
+            {
+                var sep = Array.IndexOf(chunk, (byte)RecordSeparator, start, read - start);
+                var end = sep < 0 ? read : sep;
+                var length = end - start;
+                if (dropping) droppedSize += length;
+                else if (partial.Length + length > _maxPacketSize)
+                {
+                    dropping = true;
+                    droppedSize = partial.Length + length;
+                    partial.SetLength(0);
+                }
+                else if (sep >= 0 && partial.Length == 0)
+                {
+                    (batch ??= new()).Add(Encoding.UTF8.GetString(chunk, start, length));
+                }
+                else partial.Write(chunk, start, length);
+
+                if (sep < 0) break;
+                EndPacket(ref batch, partial, ref dropping, droppedSize);
+                start = sep + 1;
+            }
+            if (batch != null) _queue.Post(() => OnPollPackets(batch));
+        }
+        List<string>? last = null;
+        EndPacket(ref last, partial, ref dropping, droppedSize);
+        if (last != null) _queue.Post(() => OnPollPackets(last));
+    }
+
+    private void EndPacket(ref List<string>? batch, MemoryStream partial, ref bool dropping, long droppedSize)
+    {
+        if (dropping)
+        {
+            var size = droppedSize;
+            _queue.Post(() => Log.Warning($"{_logName}: Engine.IO packet of {size} bytes exceeds {_maxPacketSize} and was dropped"));
+            dropping = false;
+        }
+        else if (partial.Length > 0)
+        {
+            (batch ??= new()).Add(Encoding.UTF8.GetString(partial.GetBuffer(), 0, (int)partial.Length));
+        }
+        partial.SetLength(0);
+    }
+
+    private void OnPollPackets(List<string> packets)
+    {
+        foreach (var packet in packets)
+        {
+            if (_state == State.Closed) return;
+            if (packet.Length == 0 || !IsPacketType(packet[0]))
+            {
+                // A poll answer that is not Engine.IO at all: polling again at once would spin, so the
+                // transport closes and the manager's reconnection backoff takes over.
+                Log.Warning($"{_logName}: unreadable polling answer ({(packet.Length == 0 ? "an empty packet" : "unknown packet type")}); closing the transport");
+                Lose("parse error");
+                return;
+            }
+            HandlePacket(packet, fromWebSocket: false);
+        }
+    }
+
+    private static bool IsPacketType(char c) => c is >= '0' and <= '6' or 'b';
+
+    private void OnPollDone(string? error)
     {
         _polling = false;
         if (_state == State.Closed) return;
@@ -355,18 +425,6 @@ internal sealed class EngineConnection
             Log.Warning($"{_logName}: polling failed: {error}");
             Lose(_state == State.Opening ? "xhr poll error" : "transport error");
             return;
-        }
-        if (oversized)
-        {
-            Log.Warning($"{_logName}: polling payload over the size bound dropped");
-        }
-        else if (body != null)
-        {
-            foreach (var packet in body.Split(RecordSeparator))
-            {
-                HandlePacket(packet, fromWebSocket: false);
-                if (_state == State.Closed) return;
-            }
         }
         if (_state == State.Opening)
         {

@@ -203,9 +203,12 @@ public sealed class NamespaceSocket
 
             case SocketIOPacketType.Event:
                 if (!_connected) return;
-                if (!SocketIOPacket.TryReadEvent(packet.Data, out var eventName, out var argument, out var error))
+                if (!SocketIOPacket.TryReadEvent(packet.Data, out var eventName, out var argument, out var error, out var tooDeep))
                 {
-                    Log.Warning($"{_manager.LogName}: malformed event on {Namespace} dropped ({error})");
+                    // Events nested too deeply are told once per manager: a server that sends one sends many.
+                    if (!tooDeep || _manager.FirstTooDeep())
+                        Log.Warning($"{_manager.LogName}: malformed event on {Namespace} dropped ({error})"
+                                    + (tooDeep ? "; further ones are dropped without a word" : ""));
                     return;
                 }
                 var generation = _generation;

@@ -101,14 +101,19 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
     /// The event name and first argument of an EVENT packet's data: a JSON string argument as its
     /// content, any other value as its JSON text, no argument as "".
     /// </summary>
-    public static bool TryReadEvent(string data, out string eventName, out string argument, out string error)
+    public static bool TryReadEvent(string data, out string eventName, out string argument, out string error) =>
+        TryReadEvent(data, out eventName, out argument, out error, out _);
+
+    /// <summary>As above; <paramref name="tooDeep"/> tells that the data is JSON nested past the reader's bound.</summary>
+    public static bool TryReadEvent(string data, out string eventName, out string argument, out string error, out bool tooDeep)
     {
         eventName = "";
         argument = "";
         error = "";
+        tooDeep = false;
         try
         {
-            using var doc = JsonDocument.Parse(data);
+            using var doc = JsonDocument.Parse(data, JsonErrorText.ParseOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() == 0 || root[0].ValueKind != JsonValueKind.String)
             {
@@ -125,7 +130,16 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
         }
         catch (JsonException e)
         {
-            error = "event data is not JSON (" + e.Message + ")";
+            // The parser's message quotes the data, which is never logged.
+            error = "event data is not JSON (" + JsonErrorText.Describe(e) + ")";
+            tooDeep = e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase);
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            eventName = "";
+            argument = "";
+            error = "event data is not JSON (" + JsonErrorText.InvalidText + ")";
             return false;
         }
     }
@@ -136,7 +150,7 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
         sid = "";
         try
         {
-            using var doc = JsonDocument.Parse(data);
+            using var doc = JsonDocument.Parse(data, JsonErrorText.ParseOptions);
             if (doc.RootElement.ValueKind == JsonValueKind.Object &&
                 doc.RootElement.TryGetProperty("sid", out var value) && value.ValueKind == JsonValueKind.String)
             {
@@ -144,7 +158,8 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
                 return true;
             }
         }
-        catch (JsonException) { }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
+        sid = "";
         return false;
     }
 
@@ -153,14 +168,14 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
     {
         try
         {
-            using var doc = JsonDocument.Parse(data);
+            using var doc = JsonDocument.Parse(data, JsonErrorText.ParseOptions);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.String) return root.GetString()!;
             if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("message", out var m) && m.ValueKind == JsonValueKind.String)
                 return m.GetString()!;
             return root.GetRawText();
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return data;
         }

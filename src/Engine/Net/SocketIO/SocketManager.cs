@@ -281,4 +281,9 @@ public sealed class SocketManager
     }
 
     internal string LogName => _logName;
+
+    private int _tooDeepLogged;
+
+    /// <summary>True the first time only: an event nested past the reader's bound was dropped.</summary>
+    internal bool FirstTooDeep() => Interlocked.Exchange(ref _tooDeepLogged, 1) == 0;
 }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Client.Core.Configurations;
+using Client.Core.Managers;
+using Client.Core.Net;
+using Client.Core.Utilities;
+using Client.Lobby.Models;
+using Client.Lobby.Shared;
+using Engine;
+using Engine.UI;
+
+namespace Client.Lobby.Notification;
+
+/// <summary>
+/// The notifications list: asked for each time the panel opens, one row per notification (number,
+/// text, date); a tapped row shows the notification's picture in the banner view.
+/// </summary>
+public sealed class NotificationManager : Behaviour
+{
+    /// <summary>Row template: children 1, 2 and 3 hold the number, the text and the date; a button on its root.</summary>
+    public GameObject? notificationTemplate;
+    public Transform? parent;
+    public List<GameObject> notificationList = new();
+    public GameObject? NOdata;
+    /// <summary>The banner view; its picture element is the first child of its first child.</summary>
+    public GameObject? notificationbannerimg;
+
+    protected override void OnEnable() => _ = ShowNotifications();
+
+    public async Task ShowNotifications()
+    {
+        CommonUtil.CheckLog("+ API-Call + profile");
+        var form = new FormData { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
+        ResponseDataNotification reply;
+        try
+        {
+            reply = await (APIManager.Instance is { } api
+                ? api.Post<ResponseDataNotification>(Configuration.Get_Notification, form)
+                : APIManager.Send<ResponseDataNotification>(Configuration.Get_Notification, form));
+        }
+        catch (RestRequestException)
+        {
+            return;
+        }
+        if (!IsAlive) return;
+
+        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        notificationList.Clear();
+
+        if (reply.code != 200)
+        {
+            NOdata?.SetActive(true);
+            LoaderUtil.ShowToast(reply.message ?? "");
+            return;
+        }
+        var items = reply.notification ?? [];
+        NOdata?.SetActive(items.Count == 0);
+        if (notificationTemplate == null || parent == null) return;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i] ?? new Notifications();
+            var row = GameObject.Instantiate(notificationTemplate, parent);
+            row.SetActive(true);
+            SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
+            SetChildText(row, 2, item.msg ?? "");
+            SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
+            CommonUtil.CheckLog("+ notification image " + item.image);
+            CommonUtil.CheckLog("+ notification image 2 " + item.image);
+            var image = item.image;
+            row.GetComponent<Button>()?.OnClick.AddListener(() => _ = GetImage(image));
+            notificationList.Add(row);
+        }
+    }
+
+    private static void SetChildText(GameObject row, int index, string value)
+    {
+        if (row.Transform.ChildCount > index && row.Transform.GetChild(index).GameObject.GetComponent<Text>() is { } text) text.Value = value;
+    }
+
+    /// <summary>Shows the notification's picture (none when it cannot be fetched) in the banner view.</summary>
+    public async Task GetImage(string? img)
+    {
+        var sprite = await ImageUtil.GetSpriteFromFolderAsync(Configuration.NotificationBannerImage, img);
+        if (!IsAlive || notificationbannerimg == null || !notificationbannerimg.IsAlive) return;
+        var view = notificationbannerimg.Transform;
+        if (view.ChildCount > 0 && view.GetChild(0).ChildCount > 0 && view.GetChild(0).GetChild(0).GameObject.GetComponent<Image>() is { } picture)
+            picture.Sprite = sprite;
+        notificationbannerimg.SetActive(true);
+    }
+}
