@@ -173,7 +173,7 @@ public static class SlotScene
 
         var viewport = UiBuild.Child(root, "Reels", new Vector2(0.5f, 0.5f), size, BoardCentre);
         UiBuild.Image(viewport, new Color(0.06f, 0.05f, 0.10f));
-        viewport.AddComponent<Mask>();
+        viewport.AddComponent<Mask>().CullOutside = true; // the strip cells above and below the board
 
         var reels = new RectTransform[5];
         for (int r = 0; r < 3; r++) logic.tempImages.Add(new ImageGroup());
