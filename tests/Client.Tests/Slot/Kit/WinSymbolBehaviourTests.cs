@@ -59,6 +59,22 @@ public sealed class WinSymbolBehaviourTests : IDisposable
         Assert.Equal((10, 4), (alone.SymbolSortingOrder, alone.SymbolSortingLayerID));
     }
 
+    [Fact]
+    public void The_delay_service_runs_its_action_after_the_seconds_as_a_tween_of_the_object()
+    {
+        var (_, _, go) = Machine();
+        var b = go.AddComponent<WinSymbolBehavior>();
+        int ran = 0;
+        b.delayAction(go, 0.5f, () => ran++);
+        Assert.Contains(SimpleTween.Instance.tweenObjects, t => ReferenceEquals(t.ownerObject, go) && !t.IsFree);
+        _host.Step(7);
+        Assert.Equal(0, ran);
+        _host.Step();
+        Assert.Equal(1, ran);
+        _host.Step(8);
+        Assert.Equal(1, ran);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 1)]

@@ -77,6 +77,19 @@ public sealed class SlotControlsTests(PeerFixture fixture) : SlotScreenTest(fixt
     }
 
     [Fact]
+    public void A_server_win_above_the_cap_is_cut_before_the_board_is_built()
+    {
+        Build();
+        Slot.highestPayout = 1;             // at most 10 x 1 x 9 lines = 90
+        Reply(PayoutPath, "{\"code\":200,\"wallet\":1}");
+        SpinReply(500m);
+        Spin();
+        Assert.Equal(90m, Slot.moneyToGive);
+        Assert.Equal(90m, Slot.basePayout);
+        Assert.True(Slot.FinalPayout <= 90m);
+    }
+
+    [Fact]
     public void Auto_spin_plays_on_after_a_pause_until_it_is_turned_off()
     {
         Build();
