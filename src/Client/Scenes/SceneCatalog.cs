@@ -30,9 +30,10 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
-        SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));
+        SceneManager.Register(SceneNames.Slot, Client.Games.Slot.SlotScene.Build);
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
+        SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
     }
 }
