@@ -155,7 +155,7 @@ public static class Roulette2DScene
 
         var template = GameObject.CreateTemplate("BoardChip", typeof(RectTransform));
         var chipImage = template.AddComponent<Image>();
-        chipImage.Sprite = registry.Get("coin");
+        chipImage.Sprite = registry.Get(RouletteArt.BoardChip);
         chipImage.RaycastTarget = false;
         var label = template.CreateChild("Amount", typeof(RectTransform));
         ((RectTransform)label.Transform).Stretch();

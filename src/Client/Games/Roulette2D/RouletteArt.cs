@@ -14,6 +14,7 @@ public static class RouletteArt
     public const string Ball = "roulette_ball";
     public const string Timer = "roulette_timer";
     public const string Ring = "roulette_ring";
+    public const string BoardChip = "roulette_board_chip";
     public const int WheelSize = 480;
 
     public static readonly Color PocketRed = new(0.78f, 0.10f, 0.12f);
@@ -45,6 +46,14 @@ public static class RouletteArt
                 c.DrawLine(new Vector2(48, 48), new Vector2(48, 20), 6, Theme.Danger);
                 c.DrawLine(new Vector2(48, 48), new Vector2(68, 48), 6, Theme.Danger);
                 registry.Add(Make(c, Timer));
+            }
+            if (!registry.Contains(BoardChip))
+            {
+                var c = new PixelCanvas(100, 100);
+                c.FillCircle(new Vector2(50, 52), 47, new Color(0, 0, 0, 0.35f));
+                c.FillCircle(new Vector2(50), 47, PixelCanvas.Linear(new Vector2(10), new Vector2(90), new Color(1f, 0.88f, 0.42f), new Color(0.85f, 0.60f, 0.12f)));
+                c.FillRing(new Vector2(50), 36, 41, new Color(0.62f, 0.40f, 0.06f));
+                registry.Add(Make(c, BoardChip));
             }
             if (!registry.Contains(Ring))
             {
