@@ -392,7 +392,8 @@ public sealed class Roulette2DManager : Behaviour
             if (!BettingRound.IsAccepted(reply.code)) return;
             Log.Debug("RES_Check + Cancel + " + LogRedaction.RedactJson(JsonUtility.ToJson(reply)));
             if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && UserWalletText != null) UserWalletText.Value = FormatNumber(stored);
-            ClearCoins(null);
+            // the cancelled round's chips leave; a finished round's still on the board go at its own clearing
+            ClearCoins(roundId);
         }));
     }
 
