@@ -35,13 +35,20 @@ public class Roulette2DSmokeTests
             }
         });
         var shot = Path.Combine(Path.GetTempPath(), $"club-roulette-{Guid.NewGuid():N}.png");
+        var prefs = Path.Combine(Path.GetTempPath(), $"club-prefs-{Guid.NewGuid():N}");
         try
         {
             // the chip of 100, then the numbers 17, 32 and 0 (screen units, origin bottom-left)
             var run = DesktopProcess.Run(["--scene", "Roulette2D", "--frames", "400", "--screenshot", shot, "--no-audio",
                     "--click", "710,125@150", "--click", "850,395@170", "--click", "1160,395@190", "--click", "478,458@210"],
                 virtualDisplay: true,
-                new Dictionary<string, string?> { ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/", ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl });
+                new Dictionary<string, string?>
+                {
+                    ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
+                    ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
+                    // the run's preferences (the wallet the bets rewrite) stay out of the user's own
+                    ["XDG_CONFIG_HOME"] = prefs,
+                });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.Contains("RES_Check + betresp + ", run.Output + run.Errors);
 
@@ -58,6 +65,7 @@ public class Roulette2DSmokeTests
             stop.Cancel();
             ticker.Wait(TimeSpan.FromSeconds(10));
             if (File.Exists(shot)) File.Delete(shot);
+            if (Directory.Exists(prefs)) Directory.Delete(prefs, recursive: true);
         }
     }
 
