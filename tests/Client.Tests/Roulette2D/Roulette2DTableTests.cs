@@ -40,6 +40,16 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         code = 200,
     };
 
+    /// <summary>The table's own requests (the long-lived services may post their own).</summary>
+    private List<TestSupport.Peer.RecordedRequest> TableRequests() => Requests().Where(r => r.Path.Contains("/api/Roulette/", StringComparison.OrdinalIgnoreCase)).ToList();
+
+    private List<TestSupport.Peer.RecordedRequest> WaitForTableRequests(int count)
+    {
+        List<TestSupport.Peer.RecordedRequest> seen = [];
+        Until(() => (seen = TableRequests()).Count >= count);
+        return seen;
+    }
+
     private void SendStatus(object status) => Emit(Nsp, "roulette_status", status);
 
     private void StatusNow(string id, string status, string winning = "", string[]? history = null)
@@ -108,7 +118,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         _table.PlceBet("5");                          // the latest status is "1"
         _table.Cancel_Bet();
         Settle();
-        Assert.DoesNotContain(Requests(), r => r.Path != ResultPath);
+        Assert.DoesNotContain(TableRequests(), r => r.Path != ResultPath);
         Host.Run(13f);                                // let that round's presentation end
 
         StatusNow("62", "0");
@@ -117,7 +127,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         _table.SelectCoin(_table.coin_button[2]);     // 100
         _table.PlceBet("17");
         IReadOnlyList<TestSupport.Peer.RecordedRequest> sent = [];
-        Until(() => (sent = Requests().Where(r => r.Path == BetPath).ToList()).Count == 1);
+        Until(() => (sent = TableRequests().Where(r => r.Path == BetPath).ToList()).Count == 1);
         Assert.Equal(BetPath, sent[0].Path);
         Assert.Equal(DummyAccessToken, sent[0].Header("Token"));
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "62"), new("bet", "17"), new("amount", "100")],
@@ -133,7 +143,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         Timer("10");
         _table.PlceBet("18");
         Settle();
-        Assert.Single(Requests(), r => r.Path == BetPath);
+        Assert.Single(TableRequests(), r => r.Path == BetPath);
         Assert.False(_table.isZoom);
     }
 
@@ -144,7 +154,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         OpenBetting("63");
         Reply(BetPath, "{\"message\":\"low balance\",\"wallet\":\"3\",\"code\":406}");
         _table.PlceBet("3");
-        WaitForRequests(1);
+        WaitForTableRequests(1);
         Settle();
         Assert.Empty(_table.instantiated_coins);
         Assert.Equal("500.00", Preferences.GetString("wallet"));
@@ -155,7 +165,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         Reply(CancelPath, "{\"message\":\"cancelled\",\"wallet\":\"12500\",\"code\":200}");
         _table.Cancel_Bet();
         Until(() => _table.instantiated_coins.Count == 0);
-        var cancel = Requests().Last();
+        var cancel = TableRequests().Last();
         Assert.Equal(CancelPath, cancel.Path);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "63")], FormFields(cancel.BodyText));
         Assert.Equal("12500.00", Preferences.GetString("wallet"));
@@ -222,12 +232,12 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         RunTo(15f);
         Assert.False(Highlight("00").ActiveSelf);
         Assert.Equal(["70"], _table.RoundEnds);
-        WaitForRequests(2);
+        WaitForTableRequests(2);
         Settle();
-        Assert.Equal(1, Requests().Count(r => r.Path == ResultPath));
+        Assert.Equal(1, TableRequests().Count(r => r.Path == ResultPath));
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "70")],
-            FormFields(Requests().Single(r => r.Path == ResultPath).BodyText));
-        Assert.Equal(1, Requests().Count(r => r.Path == BetPath));
+            FormFields(TableRequests().Single(r => r.Path == ResultPath).BodyText));
+        Assert.Equal(1, TableRequests().Count(r => r.Path == BetPath));
     }
 
     [Fact]
@@ -354,7 +364,6 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
         Settle();
         Assert.False(_table.can_bet);
 
-        new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
         _table.ExitGame();
         Until(() => SceneManager.ActiveScene.Name == SceneNames.HomePage, 30);
     }

@@ -29,6 +29,8 @@ public static class AndarBaharPlusScene
 
     public static void Build(Scene scene)
     {
+        // opened directly (a diagnostic run), the table still gets the long-lived services it leaves through
+        LoadingScene.BuildServices();
         AndarBaharPlusArt.EnsureRegistered();
         var registry = SpriteRegistry.Shared;
         var canvas = UiBuild.Canvas("Canvas");

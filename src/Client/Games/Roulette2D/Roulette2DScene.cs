@@ -21,6 +21,8 @@ public static class Roulette2DScene
 
     public static void Build(Scene scene)
     {
+        // opened directly (a diagnostic run), the table still gets the long-lived services it leaves through
+        LoadingScene.BuildServices();
         RouletteArt.EnsureRegistered();
         var registry = SpriteRegistry.Shared;
         var canvas = UiBuild.Canvas("Canvas");
