@@ -162,7 +162,7 @@ public static class HomePageScene
         vr.Stretch();
         vr.OffsetMin = new Vector2(10, 10);
         vr.OffsetMax = new Vector2(-10, -52);
-        viewport.AddComponent<Mask>();
+        viewport.AddComponent<Mask>().CullOutside = true;
         var image = UiBuild.Image(viewport, new Color(0, 0, 0, 0));
         image.RaycastTarget = true;
         var contentGo = viewport.CreateChild("Content", typeof(RectTransform));
@@ -195,6 +195,7 @@ public static class HomePageScene
         welcomeImage.PreserveAspect = true;
 
         var manager = profileBanner(column, template, cr, welcome, welcomeImage);
+        manager.emptyHint = hint.GameObject;
         profile.banner = manager;
     }
 
@@ -546,7 +547,7 @@ public static class HomePageScene
     {
         var manager = content.AddComponent<NotificationManager>();
         var viewport = UiBuild.Fill(content, "Viewport");
-        viewport.AddComponent<Mask>();
+        viewport.AddComponent<Mask>().CullOutside = true;
         UiBuild.Image(viewport, new Color(0, 0, 0, 0));
         var list = viewport.CreateChild("List", typeof(RectTransform));
         var lr = UiBuild.Rect(list);

@@ -1,0 +1,75 @@
+using Client.Core.Configurations;
+using Client.Core.Net;
+using Engine;
+using Engine.Graphics;
+using Engine.UI;
+
+namespace Client.Games.Aviator;
+
+/// <summary>
+/// The table's history: the recent blast multipliers, all players' bets and the player's own bets,
+/// each fetched from the REST server after every round.
+/// </summary>
+public sealed class AviatorHistory : Behaviour
+{
+    /// <summary>The most rows a list keeps (the latest the server sends, in its order).</summary>
+    public const int MaxRows = 50;
+
+    /// <summary>The recent-blast texts, newest first.</summary>
+    public List<Text> blastTexts = new();
+    /// <summary>The row template and the two lists' contents.</summary>
+    public GameObject? rowTemplate;
+    public Transform? allContent;
+    public Transform? myContent;
+    public List<Sprite?> coins = new();
+
+    protected override void Start()
+    {
+        GetBlastHistory();
+        GetGameHistory();
+        GetMyGameHistory();
+    }
+
+    public void GetBlastHistory() => _ = LoadBlasts();
+    public void GetGameHistory() => _ = LoadRows(AviatorConfig.AviatorGameHistory, allContent, true);
+    public void GetMyGameHistory() => _ = LoadRows(AviatorConfig.AviatorMyHistory, myContent, false);
+
+    private static FormData Form() => new() { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
+
+    private async Task LoadBlasts()
+    {
+        var reply = await Send<AviatorBlastRoot>(AviatorConfig.AviatorHistory);
+        if (reply == null || !IsAlive) return;
+        var rows = reply.game_data ?? new();
+        for (var i = 0; i < blastTexts.Count; i++)
+        {
+            var text = blastTexts[i];
+            if (text == null || !text.IsAlive) continue;
+            var blast = i < rows.Count ? rows[i]?.blast_time : null;
+            text.Value = string.IsNullOrEmpty(blast) ? "" : blast + "x";
+            text.Transform.Parent?.GameObject.SetActive(!string.IsNullOrEmpty(blast));
+        }
+    }
+
+    private async Task LoadRows(string url, Transform? content, bool isAll)
+    {
+        var reply = await Send<AvaitorGameHistoryDataList>(url);
+        if (reply == null || !IsAlive || content == null || !content.GameObject.IsAlive || rowTemplate == null) return;
+        for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
+        var rows = reply.game_data ?? new();
+        for (var i = 0; i < rows.Count && i < MaxRows; i++)
+        {
+            if (rows[i] == null) continue;
+            var row = GameObject.Instantiate(rowTemplate, content);
+            row.SetActive(true);
+            row.GetComponent<AviatorAllHistoryRow>()?.SetText(rows[i], coins, isAll);
+        }
+    }
+
+    private static async Task<T?> Send<T>(string url) where T : class
+    {
+        if (APIManager.Instance is not { IsAlive: true } api) return null;
+        try { return await api.Post<T>(url, Form()); }
+        catch (RestRequestException) { return null; }
+    }
+}
