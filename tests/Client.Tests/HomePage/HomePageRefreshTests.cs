@@ -39,7 +39,8 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Preferences.SetString("passbook_pic", "old.png");
         ServeFullRefresh("\"teen_patti\":\"1\",\"poker\":\"0\",\"Aviator\":\"1\",\"roulette\":\"true\"");
 
-        var profile = OpenHomePage();
+        SceneManager.LoadScene(SceneNames.HomePage);
+        var profile = GameObject.FindObjectOfType<Profile>()!;
         // the header shows the stored session at once
         Assert.Equal("100.00", profile.wallet!.Value);
         Assert.Equal("ID :17", profile.id!.Value);
