@@ -100,11 +100,11 @@ public sealed partial class Profile
     {
         if (string.IsNullOrEmpty(file)) return;
         var store = SpriteManager.Instance;
-        var picksBefore = preview != null ? _picks.GetValueOrDefault(preview) : 0;
         var base64Before = store != null ? slot.Base64(store) : "";
         var sprite = await ImageUtil.GetSpriteFromFolderAsync(Configuration.ProfileImage, file);
         if (!IsAlive || sprite == null) return;
-        if (preview != null && _picks.GetValueOrDefault(preview) != picksBefore) return;
+        // a picture the player picked for this preview on this page wins over the server's copy
+        if (preview != null && _picks.GetValueOrDefault(preview) > 0) return;
         if (store is { IsAlive: true } && slot.Base64(store) != base64Before) return;
         if (store is { IsAlive: true }) slot.SetPicture(store, sprite);
         if (preview == null || !preview.IsAlive) return;
