@@ -44,4 +44,8 @@ public static class SceneNames
 
     // ---- diagnostics ----
     public const string WidgetTest = "WidgetTest";
+    /// <summary>The home page opened on its profile popup (smoke tests).</summary>
+    public const string HomePageProfileTest = "HomePageProfileTest";
+    /// <summary>The home page opened on its payout-details popup (smoke tests).</summary>
+    public const string HomePagePayoutTest = "HomePagePayoutTest";
 }

@@ -66,6 +66,26 @@ public static class HomePageScene
 
     public static readonly string[] CategoryTitles = ["All Games", "Rummy", "Small Games", "Roulette", "Coin Games", "Slots"];
 
+    /// <summary>A builder of the home page that opens one of its popups on the first frame (diagnostic scenes).</summary>
+    public static Action<Scene> OpenedOn(string popupName) => scene =>
+    {
+        Build(scene);
+        var opener = new GameObject("PopupOpener").AddComponent<PopupOpener>();
+        opener.popupName = popupName;
+    };
+
+    private sealed class PopupOpener : Behaviour
+    {
+        public string popupName = "";
+
+        protected override void Start()
+        {
+            var profile = GameObject.FindObjectOfType<Profile>();
+            var popup = GameObject.FindObjectsOfType<Canvas>(includeInactive: true).Select(c => c.Transform.Find(popupName)).FirstOrDefault(t => t != null);
+            if (profile != null && popup != null) profile.PopUpPanelOpen(popup.GameObject);
+        }
+    }
+
     public static void Build(Scene scene)
     {
         // Opened on its own (a direct start in this scene), the page still needs the app's services.
