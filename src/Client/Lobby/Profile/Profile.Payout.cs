@@ -252,11 +252,10 @@ public sealed partial class Profile
             { "user_id", Configuration.GetId() },
             { "token", Configuration.GetToken() },
         };
-        // a reply of message and code; read with the short reply record of the same shape
-        BankOutputs reply;
+        messageprint reply;
         try
         {
-            reply = await Post<BankOutputs>(Configuration.APIUrl + Configuration.Update_kyc, form);
+            reply = await Post<messageprint>(Configuration.APIUrl + Configuration.Update_kyc, form);
         }
         catch (RestRequestException)
         {
