@@ -35,5 +35,7 @@ public static class SceneCatalog
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
         SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
+        SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
+        SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
     }
 }
