@@ -54,19 +54,8 @@ public abstract class HomePageTest : SpritesTest
     /// <summary>Opens the home page and steps one frame; the page's refresh has been sent.</summary>
     protected Profile OpenHomePage()
     {
-        var profile = LoadHomePage();
-        Host.Step();
-        return profile;
-    }
-
-    /// <summary>
-    /// Builds the home page without running a frame. The page sends its refresh while it is built,
-    /// and replies are only handled on frames, so none has been handled yet; after
-    /// <see cref="OpenHomePage"/>'s frame one may have been (a fast reply, a slow test thread).
-    /// </summary>
-    protected Profile LoadHomePage()
-    {
         SceneManager.LoadScene(SceneNames.HomePage);
+        Host.Step();
         return GameObject.FindObjectOfType<Profile>()!;
     }
 
