@@ -57,7 +57,9 @@ public sealed class ReferHistoryTests : CoreFixture
         var screen = Screen();
         screen.ShowLevel(2);
         _host.PumpUntil(() => screen.rows.Count == 2, 10);
-        var request = _server.Requests.Last();
+        // the opening asked for level 1 first; the two requests travel side by side, so the
+        // server may record them in either order
+        var request = _server.Requests.Single(r => Level(r) == "2");
         Assert.Equal("/api/User/reffer_level", request.Target);
         Assert.Equal("user_id=17&token=login-token-xyz&level=2", request.BodyText);
         Assert.Equal(DummyAccessToken, request.Header("Token"));
