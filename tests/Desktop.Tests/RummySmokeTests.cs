@@ -29,7 +29,7 @@ public class RummySmokeTests
                 ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
                 ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
             };
-            var run = DesktopProcess.Run(["--scene", "Rummy_13", "--frames", "480", "--screenshot", shot, "--no-audio"], virtualDisplay: true, env);
+            var run = DesktopProcess.Run(["--scene", "Rummy_13", "--frames", "600", "--screenshot", shot, "--no-audio"], virtualDisplay: true, env);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
 
             var image = Texture.Decode(File.ReadAllBytes(shot));
