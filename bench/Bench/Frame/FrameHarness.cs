@@ -5,6 +5,7 @@ using Backend;
 using Engine;
 using Engine.Hosting;
 using Engine.Tweens;
+using Engine.UI;
 
 namespace Bench.Frame;
 
@@ -18,7 +19,7 @@ internal static class FrameHarness
     [ModuleInitializer]
     internal static void Register()
     {
-        Program.Harnesses["frame"] = ("one frame of 500 UI elements and 200 tweens: headless update and drawn frame [--frames N] [--tweens N] [--headless-only] [--drawn-only]", Run);
+        Program.Harnesses["frame"] = ("one frame of 500 UI elements and 200 tweens: headless update and drawn frame [--frames N] [--tweens N] [--headless-only] [--drawn-only]; --list: the colour prediction screen with its 501-row lists [--no-cull]", Run);
     }
 
     private static int Run(string[] args)
@@ -26,17 +27,35 @@ internal static class FrameHarness
         var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         FrameScene.Tweens = int.Parse(Arg(args, "--tweens", FrameScene.DefaultTweens.ToString(CultureInfo.InvariantCulture)), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
+        _list = args.Contains("--list");
+        ListScene.NoCull = args.Contains("--no-cull");
         var rc = 0;
         if (!args.Contains("--drawn-only")) Headless(frames);
         if (!args.Contains("--headless-only")) rc = Drawn(frames, args);
         return rc;
     }
 
+    private static bool _list;
+
+    private static void Open()
+    {
+        if (_list)
+        {
+            ListScene.Register();
+            ListScene.Open();
+            return;
+        }
+        SceneManager.Register(FrameScene.Name, FrameScene.Build);
+        SceneManager.LoadScene(FrameScene.Name);
+    }
+
     private static void Headless(int frames)
     {
         using var host = new HeadlessHost();
-        SceneManager.Register(FrameScene.Name, FrameScene.Build);
-        SceneManager.LoadScene(FrameScene.Name);
+        Open();
+        if (_list)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Colour prediction lists, {ListScene.Rows} rows each{(ListScene.NoCull ? ", culling off" : "")}: filled in {ListScene.FillTimes.First:F1} ms (rows made), again in {ListScene.FillTimes.Again:F1} ms (rows reused)"));
         // warm up until the runtime has recompiled the hot code with full optimisation (it does so
         // in the background after a method has run a while): at least 300 frames and 2 seconds
         var warm = Stopwatch.StartNew();
@@ -51,7 +70,9 @@ internal static class FrameHarness
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
-        Console.WriteLine($"Headless update, {frames} frames, {TweenManager.ActiveCount} tweens running, {FrameScene.Elements} UI elements:");
+        Console.WriteLine(_list
+            ? $"Headless update, {frames} frames, {UiSystem.CulledCount} elements culled:"
+            : $"Headless update, {frames} frames, {TweenManager.ActiveCount} tweens running, {FrameScene.Elements} UI elements:");
         Print(times);
         Console.WriteLine($"  allocated {perFrame / 1024.0:F1} KiB per frame, {GC.CollectionCount(0) - gc0} gen-0 collections");
     }
@@ -71,8 +92,10 @@ internal static class FrameHarness
             var self = Environment.ProcessPath!;
             // started as "dotnet Club.Bench.dll" or as the Club.Bench program itself
             var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tweens", FrameScene.Tweens.ToString(CultureInfo.InvariantCulture)]))
+            var screen = _list ? "-screen 0 1600x1600x24" : "-screen 0 1280x720x24"; // the list screen is portrait
+            var extra = (_list ? new[] { "--list" } : []).Concat(ListScene.NoCull ? ["--no-cull"] : Array.Empty<string>());
+            foreach (var a in new[] { "-a", "-s", screen }.Concat(command)
+                         .Concat(["frame", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--tweens", FrameScene.Tweens.ToString(CultureInfo.InvariantCulture)]).Concat(extra))
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             p.WaitForExit();
@@ -89,12 +112,9 @@ internal static class FrameHarness
             Audio = false,
             FrameDone = (n, seconds) => { if (n > warmup) times.Add(seconds * 1000); },
         };
-        var rc = DesktopHost.Run(options, _ =>
-        {
-            SceneManager.Register(FrameScene.Name, FrameScene.Build);
-            SceneManager.LoadScene(FrameScene.Name);
-        });
-        Console.WriteLine($"Drawn frame in a 1280x720 window ({Renderer()}), {times.Count} frames (update, drawing, present):");
+        var rc = DesktopHost.Run(options, _ => Open());
+        var size = _list ? $"{Engine.Rendering.Screen.WindowWidth}x{Engine.Rendering.Screen.WindowHeight}" : "1280x720";
+        Console.WriteLine($"Drawn frame in a {size} window ({Renderer()}), {times.Count} frames (update, drawing, present):");
         Print(times.ToArray());
         return rc;
     }
@@ -104,6 +124,11 @@ internal static class FrameHarness
 
     private static void Print(double[] ms)
     {
+        if (ms.Length == 0)
+        {
+            Console.WriteLine("  no frames measured");
+            return;
+        }
         var sorted = ms.OrderBy(x => x).ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -25,9 +25,9 @@ public static class SceneCatalog
         // betting tables
         SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
-        SceneManager.Register(SceneNames.AndarBaharPlus, StandInScene.For("Andar Bahar Plus"));
+        SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
-        SceneManager.Register(SceneNames.ColorVerticle, StandInScene.For("Colour Prediction"));
+        SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
         SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));

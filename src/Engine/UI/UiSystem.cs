@@ -59,6 +59,7 @@ public static class UiSystem
     public static void Layout()
     {
         Stamp++;
+        CulledCount = 0;
         if (_orderDirty) SortRoots();
         Items.Clear();
         for (var pass = 0; pass < 2; pass++)
@@ -71,7 +72,7 @@ public static class UiSystem
                 var alpha = 1f;
                 var blocks = true;
                 InheritedGroups(c.Transform, ref alpha, ref blocks);
-                Walk(c, c.Transform, alpha, blocks, Rect.Infinite, false, true);
+                Walk(c, c.Transform, alpha, blocks, Rect.Infinite, false, false, true);
             }
             if (pass == 0) _screenItemCount = Items.Count;
         }
@@ -99,7 +100,7 @@ public static class UiSystem
         }
     }
 
-    private static void Walk(Canvas canvas, Transform t, float alpha, bool blocks, Rect clip, bool clipped, bool isRoot)
+    private static void Walk(Canvas canvas, Transform t, float alpha, bool blocks, Rect clip, bool clipped, bool cull, bool isRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
@@ -109,7 +110,13 @@ public static class UiSystem
             for (var i = 0; i < comps.Count; i++)
                 if (comps[i] is Canvas nested && nested.IsActiveAndEnabled && nested.OverrideSorting) return; // drawn as a root of its own
         }
-        if (t is RectTransform rt) rt.Reposition();
+        if (t is RectTransform rt)
+        {
+            rt.Reposition();
+            // under a culling mask, an element wholly outside the visible window is skipped with
+            // everything below it: not laid out, drawn or hit this frame
+            if (cull && !Overlaps(WorldBounds(rt), clip)) { CulledCount++; return; }
+        }
         Mask? mask = null;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -143,9 +150,16 @@ public static class UiSystem
             var bounds = WorldBounds(mrt);
             clip = clipped ? clip.Intersect(bounds) : bounds;
             clipped = true;
+            cull |= mask.CullOutside;
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(canvas, t.GetChild(i), alpha, blocks, clip, clipped, false);
+        for (var i = 0; i < t.ChildCount; i++) Walk(canvas, t.GetChild(i), alpha, blocks, clip, clipped, cull, false);
     }
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        a.XMin <= b.XMax && a.XMax >= b.XMin && a.YMin <= b.YMax && a.YMax >= b.YMin;
+
+    /// <summary>Elements skipped by culling masks in the last layout pass (with their subtrees).</summary>
+    public static int CulledCount { get; private set; }
 
     /// <summary>Axis-aligned bounds of a rectangle in world space (screen units on screen-space canvases).</summary>
     internal static Rect WorldBounds(RectTransform rt)
@@ -218,4 +232,10 @@ public static class UiSystem
 [RequireTransform(typeof(RectTransform))]
 public sealed class Mask : Behaviour
 {
+    /// <summary>
+    /// Skip the elements below the mask whose rectangle lies wholly outside it, with their
+    /// subtrees: they are neither laid out, drawn nor hit until they come into view. Meant for long
+    /// scroll lists; leave it off when children draw outside their own rectangle.
+    /// </summary>
+    public bool CullOutside { get; set; }
 }

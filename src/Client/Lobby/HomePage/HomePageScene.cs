@@ -195,6 +195,7 @@ public static class HomePageScene
         welcomeImage.PreserveAspect = true;
 
         var manager = profileBanner(column, template, cr, welcome, welcomeImage);
+        manager.emptyHint = hint.GameObject;
         profile.banner = manager;
     }
 
