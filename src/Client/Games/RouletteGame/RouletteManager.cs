@@ -110,7 +110,9 @@ public sealed class RouletteManager : Behaviour
     /// <summary>Bets open for a round in its betting phase once the last spin has been presented.</summary>
     private void OpenBetsIfReady()
     {
-        if (RouletteData == null || RouletteData.game_data[0].status != "0" || SceneRoulette.GameStarted || BetSpace.BetsEnabled) return;
+        if (RouletteData == null || RouletteData.game_data[0].status != "0" || BetSpace.BetsEnabled) return;
+        // a spin still running (its result not yet presented) keeps bets closed
+        if (SceneRoulette.GameStarted && _presentedRound != _spunRound) return;
         if (_secondsLeft <= CloseBetsAt && _secondsLeft != int.MaxValue) return;
         StartRoutine(OpenBets());
     }
