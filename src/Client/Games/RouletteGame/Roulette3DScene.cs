@@ -277,7 +277,7 @@ public static class Roulette3DScene
     private static WinSequence BuildResultColumn(GameObject canvas, RouletteManager manager)
     {
         var column = UiBuild.Child(canvas, "ResultColumn", new Vector2(1, 0), new Vector2(190, 560), new Vector2(-100, 8 + 280));
-        UiBuild.Image(column, Theme.Surface.WithAlpha(0.92f));
+        UiBuild.Image(column, Theme.Surface);
         var win = column.AddComponent<WinSequence>();
         win.RManager = manager;
 

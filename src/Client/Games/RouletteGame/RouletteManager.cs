@@ -155,6 +155,7 @@ public sealed class RouletteManager : Behaviour
     public void AfterResult(float localWin)
     {
         _presentedRound = _spunRound;
+        if (winSequence?.resultText != null) ShowStatus("Winning number " + winSequence.resultText.Value);
         var gameId = RoundId;
         if (gameId.Length > 0)
             StartRoutine(FormPost.Run<BettingResultReply>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
