@@ -263,4 +263,26 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         _host.Step(2);
         Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_camera_flies_to_the_wheel_and_back_and_the_frame_counter_shows_time_and_rate()
+    {
+        Open();
+        var ctrl = SceneRoulette._Instance!.camCtrl!;
+        _host.Step();
+        var origin = ctrl.Transform.Position;
+        ctrl.GoToTarget();
+        _host.Run(1.1f);
+        Assert.True(Vector3.Distance(ctrl.target!.Position, ctrl.Transform.Position) < 1e-3f);
+        ctrl.GoToOrigin();
+        _host.Run(0.4f);
+        Assert.True(Vector3.Distance(ctrl.target.Position, ctrl.Transform.Position) < 1e-3f); // still waiting out its delay
+        _host.Run(1.2f);
+        Assert.True(Vector3.Distance(origin, ctrl.Transform.Position) < 1e-3f);
+
+        var fps = GameObject.FindObjectOfType<FPSDisplay>()!;
+        _host.Run(3f);
+        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", fps.display!.Value);
+        Assert.Equal("20.0 ms (50 fps)", fps.display.Value);
+    }
 }
