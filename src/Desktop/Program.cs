@@ -14,16 +14,34 @@ public static class Program
         "  --scene NAME        start in scene NAME instead of the start scene\n" +
         "  --frames N          run N frames, then quit (diagnostic runs)\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG file\n" +
-        "  --no-audio          do not open the sound device\n" +
+        "  --no-audio          do not open the sound device (nor print its warnings on a machine without sound)\n" +
         "  --size WxH          window size in pixels";
+
+    /// <summary>Exit code for an option the program does not know or a value it cannot use.</summary>
+    public const int BadOptionExitCode = 64;
+
+    /// <summary>Exit code for a scene name the program does not have (as for a display it cannot use).</summary>
+    public const int UsageExitCode = 2;
 
     public static int Main(string[] args)
     {
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            Console.Out.WriteLine("Games Club desktop client");
+            Console.Out.WriteLine(Usage);
+            Console.Out.WriteLine("Scenes: " + string.Join(", ", SceneNamesList()));
+            return 0;
+        }
         if (!TryParse(args, out var options, out var scene, out var error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
-            return 64;
+            return BadOptionExitCode;
+        }
+        if (scene != null && !SceneNamesList().Contains(scene, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine($"No scene named '{scene}'. Scenes: {string.Join(", ", SceneNamesList())}");
+            return UsageExitCode;
         }
         return DesktopHost.Run(options, _ =>
         {
@@ -34,11 +52,16 @@ public static class Program
             // than at the first request; with such settings no request is sent.
             Client.Core.Configurations.Configuration.CheckSettings();
             SceneCatalog.RegisterAll();
-            var name = scene ?? SceneCatalog.StartScene;
-            if (!SceneManager.IsRegistered(name))
-                throw new ArgumentException($"No scene named '{name}'. Known: {string.Join(", ", SceneManager.RegisteredScenes)}");
-            SceneManager.LoadScene(name);
+            SceneManager.LoadScene(scene ?? SceneCatalog.StartScene);
         });
+    }
+
+    /// <summary>The names of the scenes the program has, in build order (registered in a world of their own).</summary>
+    internal static IReadOnlyList<string> SceneNamesList()
+    {
+        using var probe = new Engine.Hosting.EngineLoop();
+        SceneCatalog.RegisterAll();
+        return SceneManager.RegisteredScenes.ToArray();
     }
 
     internal static bool TryParse(string[] args, out DesktopOptions options, out string? scene, out string? error)
@@ -77,9 +100,6 @@ public static class Program
                     options.Width = w;
                     options.Height = h;
                     break;
-                case "-h" or "--help":
-                    error = "Games Club desktop client";
-                    return false;
                 default:
                     error = "Unknown option " + a;
                     return false;

@@ -37,6 +37,22 @@ internal static class DesktopProcess
     /// <summary>A well-formed access token that no server knows.</summary>
     public static readonly string DummyAccessToken = new('0', 128);
 
+    /// <summary>The start of the program's process with the dummy settings and a configuration folder of its own.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string configFolder, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, FileName = DotnetHost() };
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["CLUB_ACCESS_TOKEN"] = DummyAccessToken;
+        psi.Environment["CLUB_REST_BASE_URL"] = "http://127.0.0.1:9/";
+        psi.Environment["CLUB_SOCKET_BASE_URL"] = "http://127.0.0.1:9";
+        psi.Environment["XDG_CONFIG_HOME"] = configFolder;
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return psi;
+    }
+
     private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -58,20 +74,30 @@ internal static class DesktopProcess
         psi.Environment["CLUB_ACCESS_TOKEN"] = DummyAccessToken;
         psi.Environment["CLUB_REST_BASE_URL"] = "http://127.0.0.1:9/";
         psi.Environment["CLUB_SOCKET_BASE_URL"] = "http://127.0.0.1:9";
+        // A configuration folder of its own, never the developer's preferences.
+        var config = Path.Combine(Path.GetTempPath(), "club-desktop-config-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_CONFIG_HOME"] = config;
         if (env != null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        try
         {
-            try { p.Kill(entireProcessTree: true); } catch { /* already gone */ }
-            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+            {
+                try { p.Kill(entireProcessTree: true); } catch { /* already gone */ }
+                throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            try { if (Directory.Exists(config)) Directory.Delete(config, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static string DotnetHost() => Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"

@@ -62,6 +62,8 @@ public static class LoadingScene
         new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
         new GameObject("APIManager").AddComponent<APIManager>();
         new GameObject("ImageUtil").AddComponent<ImageUtil>();
+        // the field-select handlers of every screen hand their field to it
+        new GameObject("KeyboardInputManager").AddComponent<KeyboardInputManager>();
         // Last: with a stored login it refreshes the profile and settings through the REST client.
         new GameObject("SpriteManager").AddComponent<SpriteManager>();
     }

@@ -16,8 +16,8 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.HomePage, HomePageScene.Build);
 
         // card and board tables
-        SceneManager.Register(SceneNames.PointTable, StandInScene.For("Points Rummy"));
-        SceneManager.Register(SceneNames.Rummy13, StandInScene.For("13 Card Rummy"));
+        SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
+        SceneManager.Register(SceneNames.Rummy13, Client.Games.PointRummy.RummyScene.BuildPractice);
         SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
@@ -30,9 +30,10 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
-        SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));
+        SceneManager.Register(SceneNames.Slot, Client.Games.Slot.SlotScene.Build);
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
+        SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
     }
 }

@@ -44,4 +44,6 @@ public static class SceneNames
 
     // ---- diagnostics ----
     public const string WidgetTest = "WidgetTest";
+    /// <summary>The slot machine playing one spin by itself (no free spins), for the smoke run.</summary>
+    public const string SlotDemo = "SlotDemo";
 }

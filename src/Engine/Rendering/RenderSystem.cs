@@ -189,8 +189,6 @@ public static class RenderSystem
             var it = list[i];
             if (only != null && it.Canvas != only) continue;
             if (it.Graphic is { IsAlive: false } || it.Renderer is { IsAlive: false }) continue;
-            // a masked element wholly outside its mask draws nothing: skip it (long scroll lists)
-            if (it.Clipped && it.Graphic != null && OutsideClip(it.Graphic, it.Clip)) continue;
             if (it.Clipped != clipOn || (it.Clipped && it.Clip != clip))
             {
                 if (clipOn) r.PopClip();
@@ -213,23 +211,6 @@ public static class RenderSystem
         }
         if (clipOn) r.PopClip();
         return n;
-    }
-
-    /// <summary>
-    /// Whether a graphic's rectangle lies wholly outside a mask's clip. Text may run past its
-    /// rectangle, so it is only left out when it is more than its own height above or below the
-    /// clip, and, when it may overflow sideways, never for being beside it.
-    /// </summary>
-    private static bool OutsideClip(Graphic g, Rect clip)
-    {
-        var b = UiSystem.WorldBounds(g.RectTransform);
-        if (g is Text text)
-        {
-            var h = b.Height;
-            b = new Rect(b.X, b.Y - h, b.Width, b.Height + 2 * h);
-            if (text.HorizontalOverflow == OverflowMode.Overflow) b = new Rect(clip.X, b.Y, clip.Width, b.Height);
-        }
-        return b.XMax < clip.XMin || b.XMin > clip.XMax || b.YMax < clip.YMin || b.YMin > clip.YMax;
     }
 
     private static RectF ClipToWindow(Rect clip)

@@ -135,13 +135,15 @@ public sealed class HomePageGridTests : HomePageTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
-    public void The_stand_in_table_leads_back_to_the_home_page()
+    public void The_points_table_leads_back_to_the_home_page()
     {
         var profile = OpenHomePage();
         Tile(profile, "point").GetComponent<Button>()!.Click();
         Host.RunUntil(() => SceneManager.ActiveScene.Name == SceneNames.PointTable, 10);
         Host.Step();
-        GameObject.Find("BackButton")!.GetComponent<Button>()!.Click();
+        GameObject.Find("LeaveButton")!.GetComponent<Button>()!.Click();
+        Host.Step();
+        GameObject.Find("LeaveYes")!.GetComponent<Button>()!.Click();
         Host.RunUntil(() => SceneManager.ActiveScene.Name == SceneNames.HomePage, 10);
         Assert.NotNull(GameObject.FindObjectOfType<Profile>());
     }

@@ -83,7 +83,7 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
-    public void Elements_of_a_masked_list_outside_the_mask_are_not_drawn()
+    public void Rows_of_a_culling_list_outside_the_mask_are_not_drawn()
     {
         using var s = new UiTestScene();
         var renderer = new RecordingRenderer(1280, 720);
@@ -92,6 +92,7 @@ public sealed class DrawTraversalTests
         {
             var canvas = s.Canvas();
             var view = UiTestScene.Rect(canvas, "view", new Vector2(400, 200), default, typeof(Mask));
+            view.GameObject.GetComponent<Mask>()!.CullOutside = true;
             // rows of 50 from the top of the view down: rows 0 to 3 fall inside it, row 4 touches its bottom edge
             for (var i = 0; i < 100; i++)
             {
@@ -101,17 +102,12 @@ public sealed class DrawTraversalTests
                 ((RectTransform)label.Transform).Stretch();
                 label.Value = "text" + i;
             }
-            // a text that overflows sideways from beside the view still draws
-            var beside = UiTestScene.Rect(view, "beside", new Vector2(100, 50), new Vector2(400, 0), typeof(Text)).GameObject.GetComponent<Text>()!;
-            beside.HorizontalOverflow = OverflowMode.Overflow;
-            beside.Value = "beside";
             s.Host.Step();
 
             var drawn = renderer.Calls.Where(c => c.Call is "texture" or "text").Select(c => c.Text!).ToList();
             Assert.Equal(["row0", "row1", "row2", "row3", "row4"], drawn.Where(n => n.StartsWith("row", StringComparison.Ordinal)));
-            // texts are kept one row further, as they may run past their rectangles
-            Assert.Equal(["text0", "text1", "text2", "text3", "text4", "text5"], drawn.Where(n => n.StartsWith("text", StringComparison.Ordinal)));
-            Assert.Contains("beside", drawn);
+            // a culled row takes its label with it
+            Assert.Equal(["text0", "text1", "text2", "text3", "text4"], drawn.Where(n => n.StartsWith("text", StringComparison.Ordinal)));
         }
         finally { Devices.Renderer = null; }
     }

@@ -5,9 +5,10 @@ namespace Client.Core.Configurations;
 
 /// <summary>
 /// Deployment settings: the REST server's base address (ends in "/"), the real-time server's base
-/// address (no trailing "/") and the app-wide access token sent in the header "Token". Read from
-/// "appsettings.json" beside the program; the environment variables CLUB_REST_BASE_URL,
-/// CLUB_SOCKET_BASE_URL and CLUB_ACCESS_TOKEN override the file. Settings with a missing or
+/// address (no trailing "/"), the app-wide access token sent in the header "Token" and the app
+/// name that sign-up sends. Read from "appsettings.json" beside the program; the environment
+/// variables CLUB_REST_BASE_URL, CLUB_SOCKET_BASE_URL, CLUB_ACCESS_TOKEN and CLUB_APP_NAME override
+/// the file. Settings with a missing or
 /// malformed value are <see cref="IsValid"/> false, and the client then sends no request.
 /// </summary>
 public sealed class ClientSettings
@@ -16,18 +17,26 @@ public sealed class ClientSettings
     public const string RestBaseVariable = "CLUB_REST_BASE_URL";
     public const string SocketBaseVariable = "CLUB_SOCKET_BASE_URL";
     public const string AccessTokenVariable = "CLUB_ACCESS_TOKEN";
+    public const string AppNameVariable = "CLUB_APP_NAME";
 
-    public ClientSettings(string restBaseUrl, string socketBaseUrl, string accessToken)
+    /// <summary>The app name used when the settings name none.</summary>
+    public const string DefaultAppName = "Games Club";
+
+    public ClientSettings(string restBaseUrl, string socketBaseUrl, string accessToken, string? appName = null)
     {
         RestBaseUrl = NormalizeRest(restBaseUrl);
         SocketBaseUrl = NormalizeSocket(socketBaseUrl);
         AccessToken = accessToken?.Trim() ?? "";
+        AppName = string.IsNullOrWhiteSpace(appName) ? DefaultAppName : appName.Trim();
         Problem = FindProblem();
     }
 
     public string RestBaseUrl { get; }
     public string SocketBaseUrl { get; }
     public string AccessToken { get; }
+
+    /// <summary>The application's name as the sign-up request sends it (field <c>app</c>).</summary>
+    public string AppName { get; }
 
     /// <summary>What is wrong with the settings, in plain words; null when they are usable.</summary>
     public string? Problem { get; }
@@ -46,7 +55,7 @@ public sealed class ClientSettings
     {
         filePath ??= Path.Combine(AppContext.BaseDirectory, FileName);
         environment ??= Environment.GetEnvironmentVariable;
-        string rest = "", socket = "", token = "";
+        string rest = "", socket = "", token = "", appName = "";
         string? fileProblem = null;
         if (File.Exists(filePath))
         {
@@ -56,6 +65,7 @@ public sealed class ClientSettings
                 rest = file.RestBaseUrl ?? "";
                 socket = file.SocketBaseUrl ?? "";
                 token = file.AccessToken ?? "";
+                appName = file.AppName ?? "";
             }
             catch (Exception e) when (e is JsonFormatException or IOException or UnauthorizedAccessException or JsonException)
             {
@@ -65,7 +75,7 @@ public sealed class ClientSettings
 
         static string Pick(string? over, string fallback) => string.IsNullOrWhiteSpace(over) ? fallback : over;
         var settings = new ClientSettings(Pick(environment(RestBaseVariable), rest), Pick(environment(SocketBaseVariable), socket),
-            Pick(environment(AccessTokenVariable), token));
+            Pick(environment(AccessTokenVariable), token), Pick(environment(AppNameVariable), appName));
         return fileProblem != null && !settings.IsValid ? settings.WithProblemPrefix(fileProblem) : settings;
     }
 
@@ -74,6 +84,7 @@ public sealed class ClientSettings
         RestBaseUrl = from.RestBaseUrl;
         SocketBaseUrl = from.SocketBaseUrl;
         AccessToken = from.AccessToken;
+        AppName = from.AppName;
         Problem = prefix + "; " + from.Problem;
     }
 
@@ -111,5 +122,6 @@ public sealed class ClientSettings
         public string? RestBaseUrl { get; set; }
         public string? SocketBaseUrl { get; set; }
         public string? AccessToken { get; set; }
+        public string? AppName { get; set; }
     }
 }

@@ -8,6 +8,17 @@ using Engine.Graphics;
 
 namespace Client.Core.Managers;
 
+/// <summary>How a profile refresh ended.</summary>
+public enum ProfileRefresh
+{
+    /// <summary>The profile reply had code 200; the profile picture and welcome banner were fetched.</summary>
+    Succeeded,
+    /// <summary>The request failed, the reply had another code, or the store went away meanwhile.</summary>
+    Failed,
+    /// <summary>Reply code 411: the forced logout ran (preferences deleted, the login scene opening).</summary>
+    LoggedOut,
+}
+
 /// <summary>
 /// The session refresher and picture store. The first instance, created with a stored login,
 /// refreshes the profile, downloads the profile picture and the welcome banner, then fetches the
@@ -77,9 +88,12 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     /// <summary>
     /// The profile refresh: posts the profile request; on code 200 downloads the profile picture
     /// and the welcome banner, then starts the settings fetch; on code 411 runs the forced logout
-    /// (once per run). Completes when done; a failed request (already logged) ends it quietly.
+    /// (once per run). Completes with its outcome: <see cref="ProfileRefresh.Succeeded"/> once the
+    /// pictures are in, <see cref="ProfileRefresh.LoggedOut"/> when the forced logout ran, and
+    /// <see cref="ProfileRefresh.Failed"/> for a failed request (already logged), any other code
+    /// or a store that went away meanwhile. Callers open the home page only on success.
     /// </summary>
-    public async Task UpdateData(string id, string token)
+    public async Task<ProfileRefresh> UpdateData(string id, string token)
     {
         CommonUtil.CheckLog("+ API-Call + UPDATE Data");
         var form = new FormData
@@ -96,28 +110,31 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
         }
         catch (RestRequestException)
         {
-            return;
+            return ProfileRefresh.Failed;
         }
-        if (!IsAlive) return;
+        if (!IsAlive) return ProfileRefresh.Failed;
         LogInOutput = reply;
 
         if (reply.code == 200)
         {
             await DownloadProfileImage();
-            if (!IsAlive) return;
+            if (!IsAlive) return ProfileRefresh.Failed;
             await GetBannerImage(reply.notification_image);
-            if (!IsAlive) return;
+            if (!IsAlive) return ProfileRefresh.Failed;
             PostUserSetting(Configuration.APIUrl + Configuration.Usersetting);
+            return ProfileRefresh.Succeeded;
         }
-        else if (reply.code == 411 && !callones)
+        if (reply.code == 411 && !callones)
         {
             callones = true;
             CommonUtil.CheckLog("Already Login Somewhere Devices");
             Preferences.DeleteAll();
             Preferences.Save();
             ClearUserData();
-            OpenScene("LoginRegister");
+            OpenScene(Client.Scenes.SceneNames.LoginRegister);
+            return ProfileRefresh.LoggedOut;
         }
+        return ProfileRefresh.Failed;
     }
 
     /// <summary>Downloads the file named by the preference "profile_pic" from the pictures folder into <see cref="profile_image"/>.</summary>

@@ -162,7 +162,7 @@ public static class HomePageScene
         vr.Stretch();
         vr.OffsetMin = new Vector2(10, 10);
         vr.OffsetMax = new Vector2(-10, -52);
-        viewport.AddComponent<Mask>();
+        viewport.AddComponent<Mask>().CullOutside = true;
         var image = UiBuild.Image(viewport, new Color(0, 0, 0, 0));
         image.RaycastTarget = true;
         var contentGo = viewport.CreateChild("Content", typeof(RectTransform));
@@ -547,7 +547,7 @@ public static class HomePageScene
     {
         var manager = content.AddComponent<NotificationManager>();
         var viewport = UiBuild.Fill(content, "Viewport");
-        viewport.AddComponent<Mask>();
+        viewport.AddComponent<Mask>().CullOutside = true;
         UiBuild.Image(viewport, new Color(0, 0, 0, 0));
         var list = viewport.CreateChild("List", typeof(RectTransform));
         var lr = UiBuild.Rect(list);
