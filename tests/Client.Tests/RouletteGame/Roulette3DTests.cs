@@ -98,29 +98,31 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
     {
         var manager = Open();
         var win = manager.winSequence!;
-        win.ShowResult(37, 0);
+        // inside frames, as the ball's settling runs it (the result and wallet requests resume there)
+        void Show(int result, float total) { MainThread.Post(() => win.ShowResult(result, total)); _host.Step(); }
+        Show(37, 0);
         Assert.Equal(("00", WinSequence.Green), (win.resultText!.Value, win.resultText.Color));
         var first = win.historyContent!.GetChild(0);
         Assert.Equal("00", first.GetChild(0).GameObject.GetComponent<Text>()!.Value);
         Assert.False(win.winPanel!.ActiveSelf);
 
-        win.ShowResult(3, 0);
+        Show(3, 0);
         Assert.Equal(WinSequence.Red, win.resultText2!.Color);
         Assert.Equal("3", win.historyContent.GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Value);
-        win.ShowResult(8, 0);
+        Show(8, 0);
         Assert.Equal(Color.White, win.resultText.Color);
-        for (var i = 0; i < 13; i++) win.ShowResult(i + 10, 0);
+        for (var i = 0; i < 13; i++) Show(i + 10, 0);
         Assert.Equal(15, win.historyContent.ChildCount);
-        win.ShowResult(36, 0); // the sixteenth: the oldest ("00") goes
+        Show(36, 0); // the sixteenth: the oldest ("00") goes
         Assert.Equal(15, win.historyContent.ChildCount);
         Assert.Equal("36", win.historyContent.GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Value);
         Assert.DoesNotContain(Enumerable.Range(0, 15), i => win.historyContent.GetChild(i).GetChild(0).GameObject.GetComponent<Text>()!.Value == "00");
 
         // a win with nothing staked this round shows no panel; with a stake it does
-        win.ShowResult(17, 50);
+        Show(17, 50);
         Assert.False(win.winPanel.ActiveSelf);
         ResultManager.totalBet = 10;
-        win.ShowResult(17, 90);
+        Show(17, 90);
         Assert.True(win.winPanel.ActiveSelf);
         Assert.Equal("<color=#yellow>WIN</color> 90.00", win.winText!.Value);
     }
@@ -185,7 +187,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
     public void A_spin_without_a_usable_result_ends_and_opens_bets_again(string? winning)
     {
         var manager = Open();
-        manager.RouletteData = winning == null ? null : System.Text.Json.JsonSerializer.Deserialize<RouletteRootObject>("{}");
+        manager.RouletteData = null;
         if (winning != null) manager.RouletteData = Engine.JsonReader.Deserialize<RouletteRootObject>(Status("9", "1", winning));
         Space("5").stack!.Add(10);
         manager.wheel!.Spin();
