@@ -245,7 +245,11 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         NextRound();
         Table.fixedamountsecond(500);
         Reply(PlaceBet, """{"result":{"id":5},"code":200,"message":"placed"}""");
-        InFrame(Table.putbetbutton2);
+        InFrame(() =>
+        {
+            Preferences.SetString("wallet", "1000");
+            Table.putbetbutton2();
+        });
         Settle(Table.panel2);
         Assert.Equal("500", Body(Requests(PlaceBet)[0])[3].Value);
         Assert.Equal("500", Table.panel2.coins_text!.Value);

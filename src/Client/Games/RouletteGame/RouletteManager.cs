@@ -38,6 +38,7 @@ public sealed class RouletteManager : Behaviour
     public Camera? tableCamera;
 
     private string? _spunRound;
+    private Routine? _opening;
     private string? _presentedRound;
     private int _secondsLeft = int.MaxValue;
 
@@ -100,6 +101,9 @@ public sealed class RouletteManager : Behaviour
             if (timerText != null) timerText.Value = "0 : 0";
             ShowStatus("No more bets");
             ChipManager.EnableChips(false);
+            // bets that were about to open stay closed: this round's result is here
+            _opening?.Stop();
+            _opening = null;
             SceneRoulette._Instance?.camCtrl?.GoToTarget();
             wheel?.Spin();
             return;
@@ -114,7 +118,8 @@ public sealed class RouletteManager : Behaviour
         // a spin still running (its result not yet presented) keeps bets closed
         if (SceneRoulette.GameStarted && _presentedRound != _spunRound) return;
         if (_secondsLeft <= CloseBetsAt && _secondsLeft != int.MaxValue) return;
-        StartRoutine(OpenBets());
+        if (_opening is { IsDone: false }) return;
+        _opening = StartRoutine(OpenBets());
     }
 
     private IEnumerator OpenBets()
