@@ -24,7 +24,7 @@ public static class SceneCatalog
 
         // betting tables
         SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
-        SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
+        SceneManager.Register(SceneNames.Roulette3D, Client.Games.RouletteGame.Roulette3DScene.Build);
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
         SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
