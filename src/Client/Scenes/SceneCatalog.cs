@@ -19,7 +19,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.PointTable, StandInScene.For("Points Rummy"));
         SceneManager.Register(SceneNames.Rummy13, StandInScene.For("13 Card Rummy"));
         SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
-        SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
+        SceneManager.Register(SceneNames.MenuScene, Client.Games.LudoClassic.LudoLobbyScene.Build);
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
 
         // betting tables
