@@ -175,6 +175,7 @@ public sealed class LudoLobbyScreen : Behaviour
     {
         Mark(twoPlayers, players == "2");
         Mark(fourPlayers, players == "4");
+        LudoBoardScene.Players = players == "2" ? 2 : 4; // the practice board seats the same count
         api?.ClickOnGetLobbyBtn(players);
     }
 
