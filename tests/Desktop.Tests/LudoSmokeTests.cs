@@ -43,6 +43,26 @@ public class LudoSmokeTests
         }
     }
 
+    [XvfbFact]
+    public void The_ludo_splash_shows_its_title_and_a_filling_bar()
+    {
+        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
+        var shot = Path.Combine(Path.GetTempPath(), $"club-ludo-splash-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = DesktopProcess.Run(["--scene", "LoginSplash", "--frames", "45", "--screenshot", shot, "--no-audio"], virtualDisplay: true);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            var image = Texture.Decode(File.ReadAllBytes(shot));
+            var gold = 0;
+            for (var x = 560; x < 720; x++) for (var y = 270; y < 330; y++) if (Near(image.GetPixel(x, y), Theme.Accent)) gold++;
+            Assert.True(gold > 300, "the title is not drawn");
+            // the bar has filled about half of its 480 px in 0.75 s of 1.5 s
+            Assert.True(Near(image.GetPixel(420, 430), Theme.Accent), "the bar has not started filling");
+            Assert.False(Near(image.GetPixel(860, 430), Theme.Accent), "the bar is already full");
+        }
+        finally { if (File.Exists(shot)) File.Delete(shot); }
+    }
+
     private static bool Near(Color a, Color b)
     {
         var (ar, ag, ab, _) = a.ToBytes();
