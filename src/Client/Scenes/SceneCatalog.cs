@@ -18,9 +18,9 @@ public static class SceneCatalog
         // card and board tables
         SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
         SceneManager.Register(SceneNames.Rummy13, Client.Games.PointRummy.RummyScene.BuildPractice);
-        SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
-        SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
-        SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
+        SceneManager.Register(SceneNames.LoginSplash, Client.Games.LudoClassic.LudoSplashScene.Build);
+        SceneManager.Register(SceneNames.MenuScene, Client.Games.LudoClassic.LudoLobbyScene.Build);
+        SceneManager.Register(SceneNames.LudoBoard, Client.Games.LudoClassic.LudoBoardScene.Build);
 
         // betting tables
         SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
