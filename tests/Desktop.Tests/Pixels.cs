@@ -28,6 +28,14 @@ internal sealed record Pixels(int Tolerance = 8, int Light = 160)
         return n;
     }
 
+    /// <summary>The pixels of the rectangle whose channels (0-255) pass the test.</summary>
+    public static int Count(Texture image, int x0, int y0, int w, int h, Func<int, int, int, bool> match) =>
+        Count(image, x0, y0, w, h, p =>
+        {
+            var (r, g, b, _) = p.ToBytes();
+            return match(r, g, b);
+        });
+
     /// <summary>The pixels of the rectangle near any of the colours.</summary>
     public int Count(Texture image, int x0, int y0, int w, int h, params Color[] colours) =>
         Count(image, x0, y0, w, h, p => colours.Any(c => Near(p, c)));

@@ -23,7 +23,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
 
         // betting tables
-        SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
+        SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
@@ -35,5 +35,7 @@ public static class SceneCatalog
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
         SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
+        SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
+        SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
     }
 }

@@ -46,4 +46,8 @@ public static class SceneNames
     public const string WidgetTest = "WidgetTest";
     /// <summary>The slot machine playing one spin by itself (no free spins), for the smoke run.</summary>
     public const string SlotDemo = "SlotDemo";
+    /// <summary>The home page opened on its profile popup (smoke tests).</summary>
+    public const string HomePageProfileTest = "HomePageProfileTest";
+    /// <summary>The home page opened on its payout-details popup (smoke tests).</summary>
+    public const string HomePagePayoutTest = "HomePagePayoutTest";
 }
