@@ -28,6 +28,9 @@ internal static class HarnessKit
         return Path.GetFileNameWithoutExtension(self) == "dotnet" ? [self, typeof(Program).Assembly.Location] : [self];
     }
 
+    /// <summary>Where xvfb-run is installed, or null.</summary>
+    public static string? XvfbRun => new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+
     /// <summary>
     /// Where there is no display, runs this program again with <paramref name="harnessArgs"/> inside
     /// a virtual one of <paramref name="screen"/> and hands back its exit code; without xvfb-run says
@@ -37,7 +40,7 @@ internal static class HarnessKit
     {
         exitCode = 0;
         if (DesktopHost.MissingDisplayReason() == null) return false;
-        var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        var xvfb = XvfbRun;
         if (xvfb == null)
         {
             Console.WriteLine($"{what}: skipped (no display and no xvfb-run).");
