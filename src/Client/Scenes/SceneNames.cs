@@ -44,4 +44,8 @@ public static class SceneNames
 
     // ---- diagnostics ----
     public const string WidgetTest = "WidgetTest";
+    /// <summary>The cashier alone (add-cash screen), for the smoke test.</summary>
+    public const string CashierTest = "CashierTest";
+    /// <summary>The cashier with the first plan chosen and the crypto panel open, for the smoke test.</summary>
+    public const string CashierCryptoTest = "CashierCryptoTest";
 }

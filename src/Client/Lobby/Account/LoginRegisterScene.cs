@@ -247,7 +247,8 @@ public static class LoginRegisterScene
             field.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.25f, 1.3f), new Color(1.4f, 1.4f, 1.45f), new Color(0.7f, 0.7f, 0.7f));
             field.ContentType = type;
             field.CharacterLimit = limit;
-            if (password) field.InputType = InputType.Password;
+            // digits-only fields (Pin) show what is typed; only passwords are masked
+            field.InputType = password ? InputType.Password : InputType.Standard;
             field.TextComponent = text;
             field.Placeholder = hint;
             Auth.Input_Text.Add(text);
