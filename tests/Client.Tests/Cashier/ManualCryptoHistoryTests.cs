@@ -69,6 +69,8 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Picture("/uploads/qr/club.png", Png(9, 9));
         Press("ManualButton");
         Host.PumpUntil(() => pm.manual_panel!.ActiveSelf && pm.qr_code_image!.Sprite?.Texture.Width == 9, 20);
+        // the dialog's closing tween
+        Host.Run(0.3f);
         Assert.False(pm.dialogue!.ActiveSelf);
         Assert.Equal("club@upi", pm.addresstext!.Value);
         Assert.Equal("", pm.qrMessage!.Value);
@@ -185,7 +187,8 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         var pm = ChooseAndOpenDialog("100");
         var crypto = pm.crypto!;
         Reply(CryptoPath, $$"""{"order_id":9,"Total_Amount":"100","payment_id":"x","pay_address":"{{address}}","pay_amount":12.5,"coin_type":"usdttrc20","message":"ok","code":200}""");
-        Press("CryptoButton");
+        // the reply is handled a frame after it arrives at the earliest: the panel is waiting now
+        Click(ButtonNamed("CryptoButton"));
         Assert.True(crypto.loading!.ActiveSelf);
         WaitForAnswer(CryptoPath);
 
