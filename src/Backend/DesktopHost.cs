@@ -58,26 +58,8 @@ public sealed class DesktopHost
     public static string? MissingDisplayReason()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            return "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run the client on a desktop session, or under a virtual display such as xvfb-run.";
-        // a DISPLAY left over from a closed session is set but leads nowhere: the window would crash
-        if (!string.IsNullOrEmpty(x) && CanOpenX11Display() == false)
-            return "No display: the X display \"" + x + "\" cannot be opened. Run the client on a desktop session, or under a virtual display such as xvfb-run.";
-        return null;
-    }
-
-    /// <summary>Whether the display named by DISPLAY answers; null when the X library is not there to ask.</summary>
-    private static unsafe bool? CanOpenX11Display()
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
-            return null;
-        var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
-        if (display == IntPtr.Zero) return false;
-        ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
-        return true;
+        return DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
+            DisplayCheck.ProbeX11);
     }
 
     /// <summary>
@@ -113,6 +95,9 @@ public sealed class DesktopHost
                 return NoDisplayExitCode;
             }
         }
+        // the first window is fitted to a smaller monitor too, as an orientation change is
+        var fitted = FitFirstWindow((w, h));
+        if (fitted != (w, h)) Raylib.SetWindowSize(fitted.Item1, fitted.Item2);
         Log.Debug("Drawing with " + (gl.Length > 0 ? gl : "an unknown OpenGL driver"));
         Raylib.SetExitKey(KeyboardKey.Null); // escape belongs to the game
         if (options.TargetFrameRate > 0) Raylib.SetTargetFPS(options.TargetFrameRate);
@@ -135,11 +120,17 @@ public sealed class DesktopHost
         }
         Screen.OrientationChanged += OnOrientation;
 
+        // SIGTERM and SIGINT are a normal quit: the quit notices run and unsaved preferences are written
+        _stopSignal = 0;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+
         var exit = 0;
         try
         {
             using var loop = new EngineLoop();
             start(loop);
+            ReleaseStartupMemory();
             exit = RunFrames(loop, renderer, options);
         }
         catch (Exception e)
@@ -179,6 +170,12 @@ public sealed class DesktopHost
                 break;
             }
             if (loop.QuitRequested) break;
+            if (Volatile.Read(ref _stopSignal) is var signal and not 0)
+            {
+                Log.Debug("Quitting on " + (signal == 2 ? "SIGINT" : "SIGTERM"));
+                loop.Quit();
+                break;
+            }
 
             // focus: a window that never had it (a virtual display without a window manager) sends nothing
             var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -209,6 +206,44 @@ public sealed class DesktopHost
             }
         }
         return screenshotOk ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Start-up draws every picture and synthesises sounds in large short-lived buffers; one
+    /// compacting collection afterwards hands that room back instead of keeping it resident.
+    /// </summary>
+    private static void ReleaseStartupMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // the native side too: font glyph pictures and read-back buffers freed at start-up stay
+        // resident in the C allocator's arenas until it is asked to give them back
+        if (OperatingSystem.IsLinux())
+        {
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* not glibc */ }
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static int _stopSignal;
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true; // the frame loop ends at the end of its frame
+        Volatile.Write(ref _stopSignal, context.Signal == PosixSignal.SIGINT ? 2 : 15);
+    }
+
+    /// <summary>The first window's size: kept when it fits the monitor, else shrunk as an orientation change would.</summary>
+    private static (int, int) FitFirstWindow((int W, int H) size)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (size.W <= mw && size.H <= mh)) return size;
+        return FitToMonitor(size);
     }
 
     private static bool OpenWindow(int w, int h, string title, bool multisample)

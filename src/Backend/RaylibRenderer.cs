@@ -21,7 +21,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
 {
     /// <summary>Pictures up to this size (each way) share atlas pages.</summary>
     public const int PackLimit = 512;
-    private const int MaxPages = 2;
+    // as much packed room as two 4096 pages, in pages of a quarter of that taken as needed
+    private const int MaxPages = 8;
 
     private sealed class GpuTexture
     {

@@ -11,7 +11,9 @@ namespace Backend;
 /// </summary>
 internal sealed unsafe class AtlasPage : IDisposable
 {
-    public const int Size = 4096;
+    // 2048 holds the font glyphs and the white block with room to spare (16 MiB a page); more
+    // pages are added as pictures need them, rather than one large page that mostly holds nothing.
+    public const int Size = 2048;
     public const int Padding = 2;
 
     private int _shelfY;

@@ -28,14 +28,39 @@ internal static class DesktopProcess
             for (var attempt = 1; ; attempt++)
             {
                 var result = RunOnce(args, true, env, timeoutSeconds);
-                if (attempt >= 3 || result.ExitCode == 0 || !result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
+                if (attempt >= 3 || result.ExitCode == 0 || !LostTheDisplay(result)) return result;
                 Thread.Sleep(Random.Shared.Next(200, 1000));
             }
         }
     }
 
+    /// <summary>
+    /// Whether the run lost its virtual display to another process on the machine: the display
+    /// number was taken as Xvfb started, or the server that answered on it went away before the
+    /// window opened. Such a run says nothing about the program and is tried again.
+    /// </summary>
+    private static bool LostTheDisplay(Result result) =>
+        result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
+
     /// <summary>A well-formed access token that no server knows.</summary>
     public static readonly string DummyAccessToken = new('0', 128);
+
+    /// <summary>The start of the program's process with the dummy settings and a configuration folder of its own.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string configFolder, IDictionary<string, string?>? env = null)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, FileName = DotnetHost() };
+        psi.ArgumentList.Add(DesktopDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["CLUB_ACCESS_TOKEN"] = DummyAccessToken;
+        psi.Environment["CLUB_REST_BASE_URL"] = "http://127.0.0.1:9/";
+        psi.Environment["CLUB_SOCKET_BASE_URL"] = "http://127.0.0.1:9";
+        psi.Environment["XDG_CONFIG_HOME"] = configFolder;
+        if (env != null)
+            foreach (var (k, v) in env)
+                if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+        return psi;
+    }
 
     private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds)
     {
@@ -58,20 +83,30 @@ internal static class DesktopProcess
         psi.Environment["CLUB_ACCESS_TOKEN"] = DummyAccessToken;
         psi.Environment["CLUB_REST_BASE_URL"] = "http://127.0.0.1:9/";
         psi.Environment["CLUB_SOCKET_BASE_URL"] = "http://127.0.0.1:9";
+        // A configuration folder of its own, never the developer's preferences.
+        var config = Path.Combine(Path.GetTempPath(), "club-desktop-config-" + Guid.NewGuid().ToString("N"));
+        psi.Environment["XDG_CONFIG_HOME"] = config;
         if (env != null)
             foreach (var (k, v) in env)
                 if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        try
         {
-            try { p.Kill(entireProcessTree: true); } catch { /* already gone */ }
-            throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000))
+            {
+                try { p.Kill(entireProcessTree: true); } catch { /* already gone */ }
+                throw new TimeoutException($"The desktop program did not finish within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            }
+            p.WaitForExit();
+            return new Result(p.ExitCode, stdout.Result, stderr.Result);
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            try { if (Directory.Exists(config)) Directory.Delete(config, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static string DotnetHost() => Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet"

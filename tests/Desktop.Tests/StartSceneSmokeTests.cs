@@ -24,7 +24,8 @@ public class StartSceneSmokeTests
             // the empty bar: its track spans the middle of the lower half
             Assert.True(Near(image.GetPixel(280, 460), Theme.SurfaceRaised), "bar track, left");
             Assert.True(Near(image.GetPixel(1000, 460), Theme.SurfaceRaised), "bar track, right");
-            Assert.True(CountLight(image, 540, 495, 200, 30) > 150, "the download text under the bar is not drawn");
+            // nothing is downloaded on the desktop: no download text under the bar
+            Assert.True(CountLight(image, 440, 490, 400, 40) < 20, "a download text is drawn though nothing downloads");
             Assert.True(Count(image, 430, 205, 420, 70, Theme.Accent) > 500, "the title is not drawn");
         }
         finally

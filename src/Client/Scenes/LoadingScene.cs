@@ -31,7 +31,8 @@ public static class LoadingScene
         var bar = UiBuild.Child(panel, "ProgressBar", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, 20));
         var slider = UiBuild.ProgressBar(bar, Theme.SurfaceRaised, Theme.Accent);
         var textGo = UiBuild.Child(panel, "ProgressText", new Vector2(0.5f, 0.5f), new Vector2(760, 40), new Vector2(0, -30));
-        var text = UiBuild.Label(textGo, "Downloading.. 0%", Theme.BodySize, Theme.Text);
+        // empty until a download runs
+        var text = UiBuild.Label(textGo, "", Theme.BodySize, Theme.Text);
         var info = UiBuild.Child(panel, "DownloadText", new Vector2(0.5f, 0.5f), new Vector2(760, 30), new Vector2(0, -64));
         var downloadText = UiBuild.Label(info, "", Theme.CaptionSize, Theme.Text);
 

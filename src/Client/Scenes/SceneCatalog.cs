@@ -18,25 +18,28 @@ public static class SceneCatalog
         Lobby.Cashier.CashierScreen.HostInHomePage();
 
         // card and board tables
-        SceneManager.Register(SceneNames.PointTable, StandInScene.For("Points Rummy"));
-        SceneManager.Register(SceneNames.Rummy13, StandInScene.For("13 Card Rummy"));
+        SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
+        SceneManager.Register(SceneNames.Rummy13, Client.Games.PointRummy.RummyScene.BuildPractice);
         SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
 
         // betting tables
-        SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
+        SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
         SceneManager.Register(SceneNames.ColorVerticle, Client.Games.ColorPrediction.ColorVerticleScene.Build);
 
         // slot machines
-        SceneManager.Register(SceneNames.Slot, StandInScene.For("Slots"));
+        SceneManager.Register(SceneNames.Slot, Client.Games.Slot.SlotScene.Build);
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
         SceneManager.Register(SceneNames.CashierTest, Lobby.Cashier.CashierTestScene.Build);
         SceneManager.Register(SceneNames.CashierCryptoTest, Lobby.Cashier.CashierTestScene.BuildCrypto);
+        SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
+        SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
+        SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
     }
 }

@@ -47,7 +47,9 @@ public sealed class SettingsAndConfigurationTests : CoreFixture
         Assert.True(form.IsConnectionError);
         Assert.Empty(server.Requests);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the access token is missing"));
-        Assert.Single(Toast.History, t => t.Text.Contains("the access token is missing"));
+        // One short line on screen; the details (file, parser message, what is missing) only in the log.
+        Assert.Equal([Configuration.SettingsToast], Toast.History.Select(t => t.Text));
+        Assert.True(Configuration.SettingsToast.Length < 80);
     }
 
     private static System.Collections.IEnumerator Yield(IAsyncOperation op) { yield return op; }

@@ -64,7 +64,7 @@ public class BoardGeneratorTests
                     Assert.Equal(m.FinalPayout, pays);
                     Assert.Equal(m.fillLinesIndex, check.fillLinesIndex);
                     Assert.Equal(m.lineSize, check.lineSize);
-                    Assert.Equal(pays == 0 ? [] : new[] { pays }, run.Reported);
+                    Assert.Equal(pays == 0 ? [] : new[] { SlotMoney.Cents(pays) }, run.Reported);
                     Assert.Equal(0, Count(shown, m.placeHolder));
                     if (whole) { total++; if (SlotMoney.Cents(pays) == SlotMoney.Cents(target)) accepted++; }
                     m.FinalPayout = 0;

@@ -83,8 +83,8 @@ public sealed class PictureDownloadTests : SpritesTest, IClassFixture<PeerFixtur
     [InlineData("")]
     [InlineData("../../etc/passwd")]
     [InlineData("..")]
-    [InlineData("sub/pic.png")]
-    [InlineData("sub\\pic.png")]
+    [InlineData("/pic.png")]
+    [InlineData("http://elsewhere.example/pic.png")]
     [InlineData("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk")]
     [InlineData("data:image/png;base64,AAAA")]
     public void A_file_name_that_is_no_plain_name_is_not_requested(string name)

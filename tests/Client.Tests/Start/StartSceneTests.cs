@@ -46,9 +46,15 @@ public sealed class StartSceneTests : StartFixture
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message == "Failed to download group: " + Group);
             Assert.DoesNotContain(Content.Calls, c => c.StartsWith("LoadScene:", StringComparison.Ordinal));
         }
-        else
+        else if (content == "downloaded")
         {
             Assert.Contains(Toast.History, t => t.Text == expected + " loaded successfully!");
+        }
+        else
+        {
+            // nothing was downloaded: no download text and no toast about it
+            Assert.DoesNotContain(Toast.History, t => t.Text.EndsWith(" loaded successfully!", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Percent %:", StringComparison.Ordinal));
         }
         if (content == "downloaded")
         {
@@ -87,7 +93,9 @@ public sealed class StartSceneTests : StartFixture
 
         Assert.Contains("Downloading.. 50%", texts);
         Assert.Equal("Downloading.. 100%", texts[^1]);
-        Assert.All(texts, t => Assert.Matches(@"^Downloading\.\. \d{1,3}%$", t));
+        // empty until the download starts
+        Assert.Equal("", texts[0]);
+        Assert.All(texts.Skip(1), t => Assert.Matches(@"^Downloading\.\. \d{1,3}%$", t));
     }
 
     [Fact]
@@ -172,7 +180,8 @@ public sealed class StartSceneTests : StartFixture
         Host.Step();
         var manager = GameObject.FindObjectOfType<LoadingManager>()!;
         Assert.NotNull(manager.progressBar);
-        Assert.StartsWith("Downloading.. ", manager.progressText!.Value);
+        // the download text stays empty until a download runs
+        Assert.Equal("", manager.progressText!.Value);
         Assert.NotNull(Corvane.SceneLoader.Instance);
         Assert.NotNull(LoaderUtil.instance);
         Assert.Single(GameObject.FindObjectsOfType<InternetMonitor>());

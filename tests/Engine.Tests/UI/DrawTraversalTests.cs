@@ -83,6 +83,36 @@ public sealed class DrawTraversalTests
     }
 
     [Fact]
+    public void Rows_of_a_culling_list_outside_the_mask_are_not_drawn()
+    {
+        using var s = new UiTestScene();
+        var renderer = new RecordingRenderer(1280, 720);
+        Devices.Renderer = renderer;
+        try
+        {
+            var canvas = s.Canvas();
+            var view = UiTestScene.Rect(canvas, "view", new Vector2(400, 200), default, typeof(Mask));
+            view.GameObject.GetComponent<Mask>()!.CullOutside = true;
+            // rows of 50 from the top of the view down: rows 0 to 3 fall inside it, row 4 touches its bottom edge
+            for (var i = 0; i < 100; i++)
+            {
+                var row = UiTestScene.Rect(view, "row" + i, new Vector2(400, 50), new Vector2(0, 75 - 50 * i), typeof(Image));
+                row.GameObject.GetComponent<Image>()!.Sprite = SpriteNamed("row" + i);
+                var label = row.GameObject.CreateChild("label", typeof(RectTransform)).AddComponent<Text>();
+                ((RectTransform)label.Transform).Stretch();
+                label.Value = "text" + i;
+            }
+            s.Host.Step();
+
+            var drawn = renderer.Calls.Where(c => c.Call is "texture" or "text").Select(c => c.Text!).ToList();
+            Assert.Equal(["row0", "row1", "row2", "row3", "row4"], drawn.Where(n => n.StartsWith("row", StringComparison.Ordinal)));
+            // a culled row takes its label with it
+            Assert.Equal(["text0", "text1", "text2", "text3", "text4"], drawn.Where(n => n.StartsWith("text", StringComparison.Ordinal)));
+        }
+        finally { Devices.Renderer = null; }
+    }
+
+    [Fact]
     public void A_nested_canvas_draws_inside_its_parent_unless_it_overrides_sorting()
     {
         using var s = new UiTestScene();

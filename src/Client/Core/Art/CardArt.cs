@@ -120,16 +120,27 @@ public static class CardArt
         var color = red ? Theme.CardRed : Theme.CardBlack;
         var centre = new Vector2(Width / 2f, Height / 2f);
         c.FillPolygon(Star(centre, 46, 20, 5), PixelCanvas.Radial(centre, 48, Theme.Accent, color));
-        var corner = new PixelCanvas(20, 70);
-        var y = 4f;
-        foreach (var ch in "JOKER")
-        {
-            corner.DrawTextCentered(ch.ToString(), 10, y + 5, 1.9f, color);
-            y += 15;
-        }
+        var corner = JokerCorner(color);
         c.DrawCanvas(corner, 6, 8);
-        c.DrawCanvas(corner.Rotated180(), Width - 26, Height - 78);
+        c.DrawCanvas(corner.Rotated180(), Width - 6 - corner.Width, Height - 8 - corner.Height);
         return c;
+    }
+
+    /// <summary>Letter size and spacing of the joker's corner word.</summary>
+    internal const float JokerLetterScale = 1.9f, JokerLetterStep = 15f;
+
+    /// <summary>The joker's corner index: "JOKER" down a strip tall enough for every letter.</summary>
+    internal static PixelCanvas JokerCorner(Color color)
+    {
+        const string word = "JOKER";
+        var corner = new PixelCanvas(20, (int)MathF.Ceiling(4 + word.Length * JokerLetterStep + 4));
+        var y = 4f;
+        foreach (var ch in word)
+        {
+            corner.DrawTextCentered(ch.ToString(), 10, y + 5, JokerLetterScale, color);
+            y += JokerLetterStep;
+        }
+        return corner;
     }
 
     private static PixelCanvas DrawBack()

@@ -26,7 +26,9 @@ public static class ClubArt
             var watch = Stopwatch.StartNew();
             var names = AllNames().ToArray();
             var sprites = new Sprite[names.Length];
-            Parallel.For(0, names.Length, i =>
+            // a few threads are as quick here, and every extra one adds its own drawing buffers
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.For(0, names.Length, parallel, i =>
                 sprites[i] = names[i].StartsWith("chip_", StringComparison.Ordinal) || names[i].StartsWith("coin", StringComparison.Ordinal)
                     ? ChipArt.CreateSprite(names[i])
                     : CardArt.CreateSprite(names[i]));

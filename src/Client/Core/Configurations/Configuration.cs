@@ -53,6 +53,9 @@ public static class Configuration
     /// <summary>Whether requests may be sent: the settings hold a well-formed access token and both addresses.</summary>
     public static bool CanSendRequests => Settings.IsValid;
 
+    /// <summary>The toast shown once when the settings are not usable.</summary>
+    public const string SettingsToast = "The client is not set up to reach the servers (details in the log).";
+
     private static void ReportProblemOnce(ClientSettings settings)
     {
         if (settings.IsValid) return;
@@ -62,7 +65,8 @@ public static class Configuration
             _problemReported = true;
         }
         Log.Error(settings.Problem! + " No request is sent to the servers.");
-        Toast.Show(settings.Problem!, 10f);
+        // One short line over the screen; what is wrong, and where, is in the log.
+        Toast.Show(SettingsToast, 5f);
     }
 
     private static string RestBase => Settings.RestBaseUrl;

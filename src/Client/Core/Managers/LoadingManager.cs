@@ -45,7 +45,7 @@ public sealed class LoadingManager : Behaviour
         if (LoaderUtil.UsingLocal)
         {
             Log.Error("::Load Using Local Is Enable::");
-            yield return FillAndOpen(SceneForSession());
+            yield return FillAndOpen(SceneForSession(), downloaded: false);
             yield break;
         }
 
@@ -66,7 +66,7 @@ public sealed class LoadingManager : Behaviour
             Log.Debug("RES_Check + name " + Configuration.GetName());
             var next = SceneForSession();
             Log.Debug("Opening " + next);
-            OpenScene(next);
+            OpenScene(next, downloaded: false);
             yield break;
         }
 
@@ -88,7 +88,7 @@ public sealed class LoadingManager : Behaviour
         if (size.Result < 1)
         {
             Log.Debug(packedTogetherGroupLabel + " is already downloaded.");
-            OpenScene(SceneForSession());
+            OpenScene(SceneForSession(), downloaded: false);
             yield break;
         }
 
@@ -96,7 +96,7 @@ public sealed class LoadingManager : Behaviour
         var download = content.DownloadDependenciesAsync(packedTogetherGroupLabel);
         while (!download.IsDone)
         {
-            ShowPercent(download.Progress);
+            ShowPercent(download.Progress, downloading: true);
             yield return null;
         }
         if (download.Status != AsyncStatus.Succeeded)
@@ -106,11 +106,11 @@ public sealed class LoadingManager : Behaviour
         }
         Log.Debug("Successfully downloaded group: " + packedTogetherGroupLabel);
         content.Release(download);
-        yield return FillAndOpen(SceneForSession());
+        yield return FillAndOpen(SceneForSession(), downloaded: true);
     }
 
-    /// <summary>Moves the bar to full in 0.2 s, then opens the scene.</summary>
-    private IEnumerator FillAndOpen(string scene)
+    /// <summary>Moves the bar to full in 0.2 s, then opens the scene; the download text shows only after a real download.</summary>
+    private IEnumerator FillAndOpen(string scene, bool downloaded)
     {
         const float fillSeconds = 0.2f;
         var from = progressBar?.Value ?? 0f;
@@ -119,18 +119,19 @@ public sealed class LoadingManager : Behaviour
         {
             yield return null;
             value = Math.Min(1f, value + (1f - from) * Time.DeltaTime / fillSeconds);
-            ShowPercent(value);
+            ShowPercent(value, downloaded);
         }
-        OpenScene(scene);
+        OpenScene(scene, downloaded);
     }
 
-    private void ShowPercent(float p)
+    private void ShowPercent(float p, bool downloading)
     {
         if (panel != null && panel.IsAlive) panel.SetActive(true);
         if (progressBar != null && progressBar.IsAlive) progressBar.Value = p;
         var percent = WholePercent(p).ToString(CultureInfo.InvariantCulture);
         Log.Debug("Percent %:" + percent);
-        if (progressText != null && progressText.IsAlive) progressText.Value = "Downloading.. " + percent + "%";
+        // the download text only while something is (or was just) downloaded
+        if (downloading && progressText != null && progressText.IsAlive) progressText.Value = "Downloading.. " + percent + "%";
     }
 
     private void SetSlider(float value)
@@ -138,14 +139,20 @@ public sealed class LoadingManager : Behaviour
         if (slider != null && slider.IsAlive) slider.Value = value;
     }
 
-    /// <summary>Opens a scene by content key; the outcome is reported even after this scene is gone.</summary>
-    private static void OpenScene(string name)
+    /// <summary>
+    /// Opens a scene by content key; the outcome is reported even after this scene is gone. The
+    /// "loaded successfully" toast follows a start that downloaded content, not every start.
+    /// </summary>
+    private static void OpenScene(string name, bool downloaded)
     {
         Log.Debug("Loading scene: " + name);
         var op = ContentService.Current.LoadSceneAsync(name, LoadSceneMode.Single, true, 100);
         op.Completed += done =>
         {
-            if (done.Status == AsyncStatus.Succeeded) Toast.Show(name + " loaded successfully!", 3f);
+            if (done.Status == AsyncStatus.Succeeded)
+            {
+                if (downloaded) Toast.Show(name + " loaded successfully!", 3f);
+            }
             else Log.Error("Failed to load scene: " + name);
         };
     }

@@ -142,7 +142,7 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     {
         var folder = Configuration.ProfileImage;
         var file = Configuration.GetProfilePic();
-        var shown = PictureFiles.NameProblem(file) == null ? folder + Uri.EscapeDataString(file) : folder;
+        var shown = PictureFiles.NameProblem(file) == null ? folder + PictureFiles.EncodePath(file) : folder;
         CommonUtil.CheckLog("RES_check + Profile image download 3 " + shown);
         CommonUtil.CheckLog("RES_check + Avatar " + shown);
         var sprite = await ImageUtil.GetSpriteFromFolderAsync(folder, file);

@@ -21,9 +21,11 @@ public static class PictureFiles
     public const long MaxPixels = 64L * 1024 * 1024;
 
     /// <summary>
-    /// The address of <paramref name="fileName"/> in a picture folder (an address ending in "/"),
-    /// with the name as one escaped path segment. Null, with the reason logged, when the name is
-    /// empty, holds a path ("/", "\" or ".."), or holds picture data instead of a file name.
+    /// The address of <paramref name="fileName"/> in a picture folder (an address ending in "/").
+    /// The name may hold sub-folders ("2024/pic.png"); each character that cannot stand in an
+    /// address path is percent-encoded exactly once (a "%" already followed by two hex digits is
+    /// kept). Null, with the reason logged, when the name is empty, holds picture data, or would
+    /// leave the folder: a ".." folder, a leading "/" or "\", or another host or scheme.
     /// </summary>
     public static string? AddressIn(string folder, string? fileName)
     {
@@ -34,7 +36,7 @@ public static class PictureFiles
             else Log.Warning("RES_Check Picture not requested from " + folder + ": the file name " + problem + " (" + Preview(fileName) + ").");
             return null;
         }
-        return folder + Uri.EscapeDataString(fileName!);
+        return folder + EncodePath(fileName!);
     }
 
     /// <summary>Why a file name from a reply cannot be requested, or null when it can.</summary>
@@ -42,8 +44,53 @@ public static class PictureFiles
     {
         if (string.IsNullOrEmpty(fileName)) return "is empty";
         if (LooksLikePictureData(fileName)) return "holds picture data";
-        if (fileName.Contains('/') || fileName.Contains('\\') || fileName.Contains("..", StringComparison.Ordinal)) return "holds a path";
+        // judge the name as the server will read it: with its percent-encodings undone
+        string decoded;
+        try { decoded = Uri.UnescapeDataString(fileName); }
+        catch (UriFormatException) { decoded = fileName; }
+        foreach (var name in new[] { fileName, decoded })
+        {
+            if (name.StartsWith('/') || name.StartsWith('\\')) return "starts at the root";
+            if (name.Split('/', '\\').Any(segment => segment == "..")) return "leaves the picture folder";
+            if (HasScheme(name)) return "names another address";
+        }
         return null;
+    }
+
+    // "http:", "file:", "c:" ...: a scheme (or drive) before the first path separator
+    private static bool HasScheme(string name)
+    {
+        var colon = name.IndexOf(':');
+        if (colon < 1) return false;
+        var slash = name.IndexOfAny(['/', '\\']);
+        return slash < 0 || colon < slash;
+    }
+
+    /// <summary>Percent-encodes what an address path cannot hold, once; "/" stays a folder separator.</summary>
+    public static string EncodePath(string name)
+    {
+        var sb = new StringBuilder(name.Length + 16);
+        Span<byte> utf8 = stackalloc byte[4];
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '.' or '_' or '~' or '/')
+            {
+                sb.Append(c);
+                continue;
+            }
+            if (c == '%' && i + 2 < name.Length && Uri.IsHexDigit(name[i + 1]) && Uri.IsHexDigit(name[i + 2]))
+            {
+                sb.Append(name, i, 3);
+                i += 2;
+                continue;
+            }
+            var length = char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]) ? 2 : 1;
+            var written = Encoding.UTF8.GetBytes(name.AsSpan(i, length), utf8);
+            for (var b = 0; b < written; b++) sb.Append('%').Append(utf8[b].ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            i += length - 1;
+        }
+        return sb.ToString();
     }
 
     /// <summary>

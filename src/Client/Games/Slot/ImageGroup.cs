@@ -6,4 +6,6 @@ namespace Client.Games.Slot;
 public class ImageGroup
 {
     public List<Image> images = new();
+    /// <summary>The pulse of each cell, one per column.</summary>
+    public List<SymbolAnimation> symbolAnim = new();
 }

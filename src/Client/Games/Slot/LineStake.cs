@@ -58,6 +58,9 @@ public static class SlotMoney
 {
     /// <summary><paramref name="value"/> rounded to cents.</summary>
     public static decimal Cents(decimal value) => Math.Round(value, 2, MidpointRounding.AwayFromZero);
+
+    /// <summary>A number's plain text without trailing zeros ("1234.5", "90"), invariant.</summary>
+    public static string Text(decimal value) => value.ToString("0.############################", CultureInfo.InvariantCulture);
 }
 
 /// <summary>Invariant texts of amounts for logs and details.</summary>

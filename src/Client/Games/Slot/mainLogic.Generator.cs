@@ -31,8 +31,9 @@ public partial class mainLogic
     /// <summary>Reports a payout to the server (the server link sets it to its payout request).</summary>
     public Action<decimal>? payoutReporter;
     /// <summary>
-    /// What the boards shown in the current spin paid, unrounded: the base board and every free-spin
-    /// board add their pay. The spin reports it, rounded to cents, once it is over.
+    /// What the boards shown in the current spin paid, each board's pay rounded to cents as the
+    /// server keeps money: the base board and every free-spin board add theirs. The spin reports
+    /// it once it is over.
     /// </summary>
     public decimal SpinWinTotal;
     /// <summary>Shows a win in the main win text (the screen's UI sets it).</summary>
@@ -209,7 +210,7 @@ public partial class mainLogic
         if (accepted)
         {
             // The spin reports what its boards paid once it is over (free spins included).
-            SpinWinTotal += FinalPayout;
+            SpinWinTotal += SlotMoney.Cents(FinalPayout);
             if (FinalPayout != 0 && (freeSpinInstance || isFreeSpin)) SetMainBalance(MainBalance + SlotMoney.Cents(FinalPayout));
             if (!rtpBoardCache.TryGetValue(rtp, out var boards)) rtpBoardCache[rtp] = boards = new List<int[,]>();
             boards.Add((int[,])board.Clone());
@@ -231,7 +232,7 @@ public partial class mainLogic
             applyBoardToUI(chosen);
             FinalPayout = CheckWinningLines(chosen);
             mainWinTextSetter?.Invoke(FinalPayout.ToString("f2", CultureInfo.InvariantCulture));
-            SpinWinTotal += FinalPayout;
+            SpinWinTotal += SlotMoney.Cents(FinalPayout);
             boardFound = true;
             Show(resultSummary, summaryDetails);
             yield break;

@@ -76,6 +76,7 @@ public partial class mainLogic : Behaviour
     {
         var layout = (BoardLayout)MyBoardLayout;
         SetSpecialSymbols();
+        Lines.Clear(); // loading twice keeps one set of paylines
         foreach (var line in Paylines.For(layout))
         {
             if (line.Length < coloumn || line.Take(coloumn).Any(r => r < 0 || r >= row))

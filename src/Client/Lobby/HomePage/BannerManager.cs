@@ -18,6 +18,9 @@ public sealed class BannerManager : Behaviour
     public List<GameObject> app_banner = new();
     public bool isEnableFalse;
 
+    /// <summary>Shown while the strip has no entry (may be absent).</summary>
+    public GameObject? emptyHint;
+
     protected override void Awake() => BuildStrip();
 
     protected override void OnEnable()
@@ -60,15 +63,19 @@ public sealed class BannerManager : Behaviour
                 app_banner.Add(entry);
             }
         }
+        if (emptyHint != null && emptyHint.IsAlive) emptyHint.SetActive(app_banner.Count == 0);
         CancelInvoke(Delay);
         Invoke(Delay, 0.2f);
     }
 
-    /// <summary>Scrolls the strip to its bottom end.</summary>
+    /// <summary>Scrolls the strip to its bottom end (a strip shorter than its view stays where it is).</summary>
     public void Delay()
     {
         if (bannerparent == null || !bannerparent.IsAlive) return;
         var scroll = bannerparent.GetComponentInParent<ScrollView>();
-        if (scroll != null) scroll.VerticalNormalizedPosition = 0f;
+        if (scroll == null) return;
+        var view = scroll.Viewport ?? (RectTransform)scroll.Transform;
+        if (bannerparent is RectTransform content && content.Size.Y <= view.Size.Y) return;
+        scroll.VerticalNormalizedPosition = 0f;
     }
 }

@@ -56,7 +56,7 @@ internal sealed class EngineConnection
 
     /// <summary>The handshake was accepted.</summary>
     public Action? Opened;
-    /// <summary>An Engine.IO message (the Socket.IO packet text).</summary>
+    /// <summary>An Engine.IO message: the whole packet text, whose Socket.IO packet starts after the type "4".</summary>
     public Action<string>? Message;
     /// <summary>The connection failed before it opened (reason).</summary>
     public Action<string>? Failed;
@@ -204,16 +204,11 @@ internal sealed class EngineConnection
             Log.Warning($"{_logName}: empty Engine.IO packet dropped");
             return;
         }
-        if (Encoding.UTF8.GetByteCount(packet) > _maxPacketSize)
-        {
-            Log.Warning($"{_logName}: Engine.IO packet of {Encoding.UTF8.GetByteCount(packet)} bytes exceeds {_maxPacketSize} and was dropped");
-            return;
-        }
-        var data = packet[1..];
+        // Both transports bound each packet in bytes as they read it.
         switch (packet[0])
         {
             case '0':
-                if (_state == State.Opening && !fromWebSocket) OnHandshake(data);
+                if (_state == State.Opening && !fromWebSocket) OnHandshake(packet[1..]);
                 else Log.Warning($"{_logName}: unexpected Engine.IO open packet dropped");
                 break;
             case '1':
@@ -221,7 +216,7 @@ internal sealed class EngineConnection
                 break;
             case '2':
                 if (_state != State.Open) break;
-                SendPacket("3" + data);
+                SendPacket("3" + packet[1..]);
                 ResetPingTimer();
                 break;
             case '3':
@@ -231,7 +226,7 @@ internal sealed class EngineConnection
             case '4':
                 if (_state != State.Open) break;
                 // A fault reading one message costs that message alone, never the rest of its payload.
-                try { Message?.Invoke(data); }
+                try { Message?.Invoke(packet); }
                 catch (Exception e) { Log.Error($"{_logName}: a message could not be handled and was dropped ({e.GetType().Name})"); }
                 break;
             case 'b':
@@ -375,7 +370,7 @@ internal sealed class EngineConnection
                 EndPacket(ref batch, partial, ref dropping, droppedSize);
                 start = sep + 1;
             }
-            if (batch != null) _queue.Post(() => OnPollPackets(batch));
+            if (batch != null) _queue.Run(() => OnPollPackets(batch), drain: true);
         }
         List<string>? last = null;
         EndPacket(ref last, partial, ref dropping, droppedSize);
@@ -594,10 +589,11 @@ internal sealed class WebSocketTransport : IDisposable
     {
         try
         {
-            await foreach (var packet in _outgoing.Reader.ReadAllAsync(token))
+            // An emit may write the first packet from the frame loop's thread: never resume on its context.
+            await foreach (var packet in _outgoing.Reader.ReadAllAsync(token).ConfigureAwait(false))
             {
                 var bytes = Encoding.UTF8.GetBytes(packet);
-                await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, token);
+                await _socket.SendAsync(bytes, WebSocketMessageType.Text, true, token).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException or InvalidOperationException)
@@ -615,11 +611,19 @@ internal sealed class WebSocketTransport : IDisposable
         {
             while (true)
             {
-                var result = await _socket.ReceiveAsync(chunk, token);
+                var result = await _socket.ReceiveAsync(chunk.AsMemory(), token);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     _queue.Post(() => Lost?.Invoke("transport close"));
                     return;
+                }
+                if (result.EndOfMessage && message.Length == 0 && !oversized && result.MessageType == WebSocketMessageType.Text
+                    && result.Count <= _maxPacketSize)
+                {
+                    // the usual case: one read holds the whole message
+                    var whole = Encoding.UTF8.GetString(chunk, 0, result.Count);
+                    _queue.Run(static x => x.Self.Packet?.Invoke(x.Text), (Self: this, Text: whole), drain: true);
+                    continue;
                 }
                 if (!oversized)
                 {
@@ -639,7 +643,8 @@ internal sealed class WebSocketTransport : IDisposable
                 else
                 {
                     var text = Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
-                    _queue.Post(() => Packet?.Invoke(text));
+                    // handled on this thread when the queue is idle, as the next read waits anyway
+                    _queue.Run(() => Packet?.Invoke(text), drain: true);
                 }
                 oversized = false;
                 message.SetLength(0);

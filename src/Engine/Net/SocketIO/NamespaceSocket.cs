@@ -13,7 +13,8 @@ public sealed class NamespaceSocket
     private readonly List<Action> _connectHandlers = new();
     private readonly List<Action<string>> _disconnectHandlers = new();
     private readonly List<Action<string>> _connectErrorHandlers = new();
-    private readonly Dictionary<string, List<Action<string>>> _eventHandlers = new(StringComparer.Ordinal);
+    // Replaced, never changed, when a handler is added: events read them without copying.
+    private readonly Dictionary<string, Action<string>[]> _eventHandlers = new(StringComparer.Ordinal);
 
     // Public side: bumped by Disconnect so that queued deliveries for the left namespace are skipped.
     private int _publicGeneration;
@@ -60,8 +61,7 @@ public sealed class NamespaceSocket
         ArgumentNullException.ThrowIfNull(handler);
         lock (_gate)
         {
-            if (!_eventHandlers.TryGetValue(eventName, out var list)) _eventHandlers[eventName] = list = new();
-            list.Add(handler);
+            _eventHandlers[eventName] = _eventHandlers.TryGetValue(eventName, out var list) ? [.. list, handler] : [handler];
         }
         return this;
     }
@@ -123,11 +123,12 @@ public sealed class NamespaceSocket
     {
         ArgumentNullException.ThrowIfNull(eventName);
         var packet = SocketIOPacket.Event(Namespace, eventName, argumentJson);
-        _manager.Queue.Post(() =>
+        // sent from the caller's thread when the connection is idle: no hand-over to wait for
+        _manager.Queue.Run(() =>
         {
             if (_connected) _manager.SendPacket(packet);
             else _sendBuffer.Add(packet);
-        });
+        }, drain: false);
     }
 
     internal void Join()
@@ -211,12 +212,7 @@ public sealed class NamespaceSocket
                                     + (tooDeep ? "; further ones are dropped without a word" : ""));
                     return;
                 }
-                var generation = _generation;
-                _manager.Dispatch(() =>
-                {
-                    if (generation != Volatile.Read(ref _publicGeneration)) return;
-                    RunEach(Snapshot(null, eventName), argument, eventName, generation, _manager.PublicGeneration);
-                });
+                _manager.DispatchChecked(new EventDelivery(this, _generation, _manager.CurrentGeneration, eventName, argument).Run);
                 break;
 
             case SocketIOPacketType.ConnectError:
@@ -269,14 +265,31 @@ public sealed class NamespaceSocket
         generation == Volatile.Read(ref _publicGeneration) && managerGeneration == _manager.PublicGeneration;
 
     /// <summary>Runs handlers one by one; stops when a handler closed the manager or left the namespace.</summary>
-    private void RunEach(List<Action<string>> handlers, string text, string eventName, int generation, int managerGeneration)
+    private void RunEach(IReadOnlyList<Action<string>> handlers, string text, string eventName, int generation, int managerGeneration)
     {
-        foreach (var handler in handlers)
+        for (var i = 0; i < handlers.Count; i++)
         {
+            var handler = handlers[i];
             if (!StillCurrent(generation, managerGeneration)) return;
             try { handler(text); }
             catch (Exception e) { Log.Error($"{_manager.LogName}: handler of '{eventName}' on {Namespace} failed: {e}"); }
         }
+    }
+
+    /// <summary>One event on its way to the handlers: a single object instead of nested closures.</summary>
+    private sealed class EventDelivery(NamespaceSocket socket, int generation, int managerGeneration, string eventName, string argument)
+    {
+        public void Run()
+        {
+            if (!socket._manager.IsCurrent(managerGeneration)) return;
+            if (generation != Volatile.Read(ref socket._publicGeneration)) return;
+            socket.RunEach(socket.Named(eventName), argument, eventName, generation, socket._manager.PublicGeneration);
+        }
+    }
+
+    private Action<string>[] Named(string eventName)
+    {
+        lock (_gate) return _eventHandlers.TryGetValue(eventName, out var named) ? named : [];
     }
 
     private List<Action> Snapshot(List<Action> handlers)

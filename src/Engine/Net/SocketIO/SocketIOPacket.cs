@@ -26,15 +26,18 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Reads a packet; false with a reason when the text is not a well-formed packet.</summary>
-    public static bool TryDecode(string text, out SocketIOPacket packet, out string error)
+    public static bool TryDecode(string text, out SocketIOPacket packet, out string error) => TryDecode(text, 0, out packet, out error);
+
+    /// <summary>Reads the packet that starts at <paramref name="start"/> of the text (after an Engine.IO type, say).</summary>
+    public static bool TryDecode(string text, int start, out SocketIOPacket packet, out string error)
     {
         packet = default;
         error = "";
-        if (text.Length == 0) { error = "empty packet"; return false; }
-        var typeDigit = text[0] - '0';
-        if (typeDigit is < 0 or > 6) { error = "unknown packet type '" + text[0] + "'"; return false; }
+        if (text.Length <= start) { error = "empty packet"; return false; }
+        var typeDigit = text[start] - '0';
+        if (typeDigit is < 0 or > 6) { error = "unknown packet type '" + text[start] + "'"; return false; }
         var type = (SocketIOPacketType)typeDigit;
-        var i = 1;
+        var i = start + 1;
 
         if (type is SocketIOPacketType.BinaryEvent or SocketIOPacketType.BinaryAck)
         {
@@ -104,6 +107,8 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
     public static bool TryReadEvent(string data, out string eventName, out string argument, out string error) =>
         TryReadEvent(data, out eventName, out argument, out error, out _);
 
+    private static readonly JsonReaderOptions EventReaderOptions = new() { MaxDepth = JsonErrorText.MaxDepth };
+
     /// <summary>As above; <paramref name="tooDeep"/> tells that the data is JSON nested past the reader's bound.</summary>
     public static bool TryReadEvent(string data, out string eventName, out string argument, out string error, out bool tooDeep)
     {
@@ -111,37 +116,66 @@ internal readonly record struct SocketIOPacket(SocketIOPacketType Type, string N
         argument = "";
         error = "";
         tooDeep = false;
+        var length = Encoding.UTF8.GetMaxByteCount(data.Length);
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        Span<byte> buffer = rented;
         try
         {
-            using var doc = JsonDocument.Parse(data, JsonErrorText.ParseOptions);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() == 0 || root[0].ValueKind != JsonValueKind.String)
-            {
-                error = "event data is not an array starting with the event name";
-                return false;
-            }
-            eventName = root[0].GetString()!;
-            if (root.GetArrayLength() > 1)
-            {
-                var first = root[1];
-                argument = first.ValueKind == JsonValueKind.String ? first.GetString()! : first.GetRawText();
-            }
-            return true;
+            var used = Encoding.UTF8.GetBytes(data, buffer);
+            return ReadEvent(buffer[..used], out eventName, out argument, out error);
         }
         catch (JsonException e)
         {
             // The parser's message quotes the data, which is never logged.
             error = "event data is not JSON (" + JsonErrorText.Describe(e) + ")";
             tooDeep = e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase);
-            return false;
         }
         catch (InvalidOperationException)
         {
-            eventName = "";
-            argument = "";
             error = "event data is not JSON (" + JsonErrorText.InvalidText + ")";
-            return false;
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+        eventName = "";
+        argument = "";
+        return false;
+    }
+
+    /// <summary>One pass over the event array: the name, the first argument (a string's content or the value's text), the rest checked.</summary>
+    private static bool ReadEvent(ReadOnlySpan<byte> utf8, out string eventName, out string argument, out string error)
+    {
+        eventName = "";
+        argument = "";
+        error = "";
+        const string notAnEvent = "event data is not an array starting with the event name";
+        var reader = new Utf8JsonReader(utf8, EventReaderOptions);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) { Finish(ref reader); error = notAnEvent; return false; }
+        if (!reader.Read() || reader.TokenType != JsonTokenType.String) { Finish(ref reader); error = notAnEvent; return false; }
+        eventName = reader.GetString()!;
+        if (!reader.Read()) throw new JsonException("end of data");
+        if (reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType == JsonTokenType.String) argument = reader.GetString()!;
+            else
+            {
+                var start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                argument = Encoding.UTF8.GetString(utf8[start..(int)reader.BytesConsumed]);
+            }
+            // the further arguments are not handed on, but the whole text must be JSON
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) reader.Skip();
+        }
+        if (reader.Read()) throw new JsonException("more data after a single JSON value");
+        if (reader.BytesConsumed != utf8.Length) throw new JsonException("end of data");
+        return true;
+    }
+
+    /// <summary>Reads to the end so that text which is not JSON at all is told as such.</summary>
+    private static void Finish(ref Utf8JsonReader reader)
+    {
+        while (reader.Read()) { }
     }
 
     /// <summary>The socket id of a CONNECT packet's data (<c>{"sid":"..."}</c>).</summary>

@@ -122,6 +122,12 @@ public sealed class SocketManager
         });
     }
 
+    /// <summary>The connection generation that deliveries made now belong to (see <see cref="Dispatch"/>).</summary>
+    internal int CurrentGeneration => _generation;
+
+    /// <summary>Hands a delivery that checks <see cref="IsCurrent"/> itself to the dispatcher.</summary>
+    internal void DispatchChecked(Action action) => _dispatch(action);
+
     internal void SendPacket(string packet)
     {
         if (_state == State.Open) _engine?.SendMessage(packet);
@@ -263,7 +269,8 @@ public sealed class SocketManager
 
     private void OnMessage(string data)
     {
-        if (SocketIOPacket.TryDecode(data, out var packet, out var error))
+        // data is the Engine.IO message: its type "4", then the Socket.IO packet
+        if (SocketIOPacket.TryDecode(data, 1, out var packet, out var error))
         {
             NamespaceSocket? socket;
             lock (_sockets) _sockets.TryGetValue(packet.Namespace, out socket);
@@ -276,7 +283,7 @@ public sealed class SocketManager
         }
         else
         {
-            Log.Warning($"{_logName}: malformed Socket.IO packet of {data.Length} chars dropped ({error})");
+            Log.Warning($"{_logName}: malformed Socket.IO packet of {data.Length - 1} chars dropped ({error})");
         }
     }
 
