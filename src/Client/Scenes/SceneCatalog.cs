@@ -14,6 +14,8 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.Register(SceneNames.LoginRegister, LoginRegisterScene.Build);
         SceneManager.Register(SceneNames.HomePage, HomePageScene.Build);
+        // the cashier lives in the home page's "ADD Chip" popup
+        Lobby.Cashier.CashierScreen.HostInHomePage();
 
         // card and board tables
         SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
@@ -34,6 +36,8 @@ public static class SceneCatalog
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
+        SceneManager.Register(SceneNames.CashierTest, Lobby.Cashier.CashierTestScene.Build);
+        SceneManager.Register(SceneNames.CashierCryptoTest, Lobby.Cashier.CashierTestScene.BuildCrypto);
         SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
         SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
         SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));

@@ -64,7 +64,9 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
             Assert.Equal(HomePagePopups.WithdrawalLogs, seen!.Panel.Name);
             Assert.NotNull(seen.Content.Transform.Find("HostedList"));
             Assert.Null(seen.Content.Transform.Find("NotOpen"));
-            Assert.NotNull(Popup(HomePagePopups.AddChip).Transform.Find("Content/NotOpen"));
+            // the add-cash popup hosts the cashier
+            Assert.NotNull(Popup(HomePagePopups.AddChip).GetComponentInChildren<Client.Lobby.Cashier.PaymentManager>(includeInactive: true));
+            Assert.Null(Popup(HomePagePopups.AddChip).Transform.Find("Content/NotOpen"));
         }
         finally
         {
