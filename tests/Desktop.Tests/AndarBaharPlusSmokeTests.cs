@@ -27,6 +27,7 @@ public class AndarBaharPlusSmokeTests
         peer.SetReplyAsync(nsp, "ander_bahar_plus_timer", "ander_bahar_plus_timer", "9").GetAwaiter().GetResult();
 
         var shot = Path.Combine(Path.GetTempPath(), $"club-abp-{Guid.NewGuid():N}.png");
+        var prefs = Path.Combine(Path.GetTempPath(), $"club-prefs-{Guid.NewGuid():N}");
         try
         {
             // 420 frames at 1/60 s: the main card has rolled in and both side cards are dealt
@@ -35,6 +36,7 @@ public class AndarBaharPlusSmokeTests
                 {
                     ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
                     ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
+                    ["XDG_CONFIG_HOME"] = prefs,
                 });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.Contains("Main Card:RS7", run.Output + run.Errors);
@@ -54,6 +56,7 @@ public class AndarBaharPlusSmokeTests
         finally
         {
             if (File.Exists(shot)) File.Delete(shot);
+            if (Directory.Exists(prefs)) Directory.Delete(prefs, recursive: true);
         }
     }
 

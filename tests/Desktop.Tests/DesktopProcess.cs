@@ -28,14 +28,20 @@ internal static class DesktopProcess
             for (var attempt = 1; ; attempt++)
             {
                 var result = RunOnce(args, true, env, timeoutSeconds);
-                // a display that went away under another run's feet (a loaded machine) is tried again too
-                var displayLost = result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                                  || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
-                if (attempt >= 3 || result.ExitCode == 0 || !displayLost) return result;
+                if (attempt >= 3 || result.ExitCode == 0 || !LostTheDisplay(result)) return result;
                 Thread.Sleep(Random.Shared.Next(200, 1000));
             }
         }
     }
+
+    /// <summary>
+    /// Whether the run lost its virtual display to another process on the machine: the display
+    /// number was taken as Xvfb started, or the server that answered on it went away before the
+    /// window opened. Such a run says nothing about the program and is tried again.
+    /// </summary>
+    private static bool LostTheDisplay(Result result) =>
+        result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
 
     /// <summary>A well-formed access token that no server knows.</summary>
     public static readonly string DummyAccessToken = new('0', 128);

@@ -23,7 +23,7 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
 
         // betting tables
-        SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
+        SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
         SceneManager.Register(SceneNames.Roulette3D, StandInScene.For("Roulette 3D"));
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
