@@ -18,7 +18,8 @@ internal static class DesktopProcess
     /// <summary>
     /// Runs the program with <paramref name="args"/>; under Xvfb when <paramref name="virtualDisplay"/>.
     /// Virtual-display runs of this process go one at a time, each searching for a free display from
-    /// a random number up, and a display taken by another process at the same moment is retried.
+    /// a random number up, and a display taken by another process at the same moment (Xvfb does not
+    /// start, or the program cannot open the display) is retried.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
     {

@@ -1,4 +1,3 @@
-using Engine.Graphics;
 using TestSupport.Peer;
 
 namespace Desktop.Tests;
@@ -8,7 +7,6 @@ public class Roulette2DSmokeTests
     [XvfbFact]
     public void The_table_shows_the_wheel_and_chips_placed_on_the_board()
     {
-        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
         using var peer = PeerServer.StartAsync().GetAwaiter().GetResult();
         const string nsp = "/roulette";
         var status = new
@@ -34,50 +32,25 @@ public class Roulette2DSmokeTests
                 await Task.Delay(100);
             }
         });
-        var shot = Path.Combine(Path.GetTempPath(), $"club-roulette-{Guid.NewGuid():N}.png");
-        var prefs = Path.Combine(Path.GetTempPath(), $"club-prefs-{Guid.NewGuid():N}");
         try
         {
             // the chip of 100, then the numbers 17, 32 and 0 (screen units, origin bottom-left)
-            var run = DesktopProcess.Run(["--scene", "Roulette2D", "--frames", "400", "--screenshot", shot, "--no-audio",
-                    "--click", "710,125@150", "--click", "850,395@170", "--click", "1160,395@190", "--click", "478,458@210"],
-                virtualDisplay: true,
-                new Dictionary<string, string?>
-                {
-                    ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
-                    ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
-                    // the run's preferences (the wallet the bets rewrite) stay out of the user's own
-                    ["XDG_CONFIG_HOME"] = prefs,
-                });
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            Assert.Contains("RES_Check + betresp + ", run.Output + run.Errors);
+            var shot = Screenshot.Take(["--scene", "Roulette2D", "--frames", "400",
+                "--click", "710,125@150", "--click", "850,395@170", "--click", "1160,395@190", "--click", "478,458@210"],
+                Screenshot.PeerEnv(peer.BaseUrl));
+            Assert.Contains("RES_Check + betresp + ", shot.Log);
 
-            var image = Texture.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            Assert.True(Count(image, 95, 190, 240, 130, (r, g, b) => r > 150 && g < 70 && b < 70) > 300, "the wheel's red pockets are not drawn");
-            Assert.True(Count(image, 95, 190, 240, 130, (r, g, b) => g > 110 && r < 60 && b < 100) > 20, "the wheel's green pockets are not drawn");
+            var image = shot.Image;
+            Assert.True(Pixels.Count(image, 95, 190, 240, 130, (r, g, b) => r > 150 && g < 70 && b < 70) > 300, "the wheel's red pockets are not drawn");
+            Assert.True(Pixels.Count(image, 95, 190, 240, 130, (r, g, b) => g > 110 && r < 60 && b < 100) > 20, "the wheel's green pockets are not drawn");
             foreach (var (x, y) in new[] { (850, 323), (1172, 323), (462, 258) })
-                Assert.True(Count(image, x - 20, y - 20, 40, 40, (r, g, b) => r > 200 && g > 130 && b < 120) > 300, $"no chip on the board at {x},{y}");
-            Assert.True(Count(image, 590, 290, 60, 60, (r, g, b) => r > 200 && g > 130 && b < 120) < 20, "a chip where none was placed");
+                Assert.True(Pixels.Count(image, x - 20, y - 20, 40, 40, (r, g, b) => r > 200 && g > 130 && b < 120) > 300, $"no chip on the board at {x},{y}");
+            Assert.True(Pixels.Count(image, 590, 290, 60, 60, (r, g, b) => r > 200 && g > 130 && b < 120) < 20, "a chip where none was placed");
         }
         finally
         {
             stop.Cancel();
             ticker.Wait(TimeSpan.FromSeconds(10));
-            if (File.Exists(shot)) File.Delete(shot);
-            if (Directory.Exists(prefs)) Directory.Delete(prefs, recursive: true);
         }
-    }
-
-    private static int Count(Texture image, int x0, int y0, int w, int h, Func<int, int, int, bool> match)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-        {
-            var (r, g, b, _) = image.GetPixel(x, y).ToBytes();
-            if (match(r, g, b)) n++;
-        }
-        return n;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
@@ -30,7 +29,7 @@ internal static class TablesHarness
 
     private static int Run(string[] args)
     {
-        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
         var rc = 0;
         foreach (var table in Tables)
@@ -70,63 +69,26 @@ internal static class TablesHarness
         SceneManager.Register(table.Name, table.Build);
         SceneManager.LoadScene(table.Name);
         var frame = 0;
-        var warm = Stopwatch.StartNew();
-        for (; frame < 300 || warm.Elapsed.TotalSeconds < 2; frame++)
+        HarnessKit.WarmUp(_ =>
         {
-            table.Feed(frame);
+            table.Feed(frame++);
             host.Step();
-        }
-        var times = new double[frames];
-        for (var i = 0; i < frames; i++, frame++)
-        {
-            table.Feed(frame);
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        });
+        var times = HarnessKit.Time(frames, host.Step, before: _ => table.Feed(frame++)).Ms;
         Console.WriteLine($"{table.Name}: headless update, {frames} frames:");
-        Print(times);
+        HarnessKit.Print(times);
     }
 
     private static int Drawn((string Name, Action<Scene> Build, Action<int> Feed) table, int frames, string[] args)
     {
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            // once for both tables, inside a virtual display
-            if (table.Name != Tables[0].Name) return 0;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            var self = Environment.ProcessPath!;
-            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["tables", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)]))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
+        // once for both tables, inside a virtual display
+        if (DesktopHost.MissingDisplayReason() != null && HarnessKit.XvfbRun != null && table.Name != Tables[0].Name) return 0;
+        if (HarnessKit.RerunWithoutDisplay(["tables", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)], out var exitCode)) return exitCode;
 
         var times = new List<double>(frames);
-        const int warmup = 300;
         var fed = 0;
-        var options = new DesktopOptions
-        {
-            Title = "Tables bench",
-            TargetFrameRate = 0,
-            Frames = frames + warmup,
-            Audio = false,
-            FixedStep = true,
-            FrameDone = (n, seconds) =>
-            {
-                table.Feed(fed++);
-                if (n > warmup) times.Add(seconds * 1000);
-            },
-        };
+        var options = HarnessKit.DrawnOptions("Tables bench", frames, times, _ => table.Feed(fed++));
+        options.FixedStep = true;
         var rc = DesktopHost.Run(options, _ =>
         {
             Client.Core.Art.ClubArt.EnsureRegistered();
@@ -134,21 +96,7 @@ internal static class TablesHarness
             SceneManager.LoadScene(table.Name);
         });
         Console.WriteLine($"{table.Name}: drawn frame in a 1280x720 window, {times.Count} frames (update, drawing, present):");
-        Print(times.ToArray());
+        HarnessKit.Print(times);
         return rc;
-    }
-
-    private static void Print(double[] ms)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
-    }
-
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }
