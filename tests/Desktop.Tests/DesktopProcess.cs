@@ -35,8 +35,11 @@ internal static class DesktopProcess
         }
     }
 
-    // Xvfb did not come up, or another process's server took the display number at the same
-    // moment and the program could not open it: both are the machine's, not the program's.
+    /// <summary>
+    /// Whether the run lost its virtual display to another process on the machine: the display
+    /// number was taken as Xvfb started, or the server that answered on it went away before the
+    /// window opened. Such a run says nothing about the program and is tried again.
+    /// </summary>
     private static bool LostTheDisplay(Result result) =>
         result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
         || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);

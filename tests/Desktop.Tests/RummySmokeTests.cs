@@ -18,7 +18,7 @@ public class RummySmokeTests
             """{"table_users":[{"user_id":"11","name":"Asha"},{"user_id":"12","name":"Ravi"}],"active_game_id":101,"game_status":1,"chaal":12,"declare":false,"joker":"bl4","drop_card":[{"card":"rs9"}],"code":200}""");
 
         using var config = new TempConfig("""{"id":{"s":"11"},"token":{"s":"user-token"},"Getpointplayer":{"s":"2"},"Getpointboot":{"s":"00"}}""");
-        var image = Screenshot.Take(["--scene", "Rummy_13", "--frames", "480"], Screenshot.PeerEnv(peer.BaseUrl, config)).Image;
+        var image = Screenshot.Take(["--scene", "Rummy_13", "--frames", "600"], Screenshot.PeerEnv(peer.BaseUrl, config)).Image;
         // card faces along the hand row (world y -1.0 is screen row 432 from the top)
         Assert.True(Px.Count(image, 30, 380, 1100, 100, new Color(0.99f, 0.98f, 0.95f)) > 20000, "no dealt hand");
         // the group labels under the hand: the pure spade run is green, the others red

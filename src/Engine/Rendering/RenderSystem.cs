@@ -37,8 +37,55 @@ internal sealed class WorldDrawContext
             Renderer.DrawTexture(texture, source, new RectF(a.X, a.Y, b.X - a.X, d.Y - a.Y), Vector2.Zero, 0f, tint);
             return;
         }
-        Renderer.DrawTextureQuad(texture, source, a, b, c, d, tint);
+        var cells = PerspectiveCells(tl, tr, br, bl);
+        if (cells <= 1)
+        {
+            Renderer.DrawTextureQuad(texture, source, a, b, c, d, tint);
+            return;
+        }
+        // Seen at a slant through a perspective camera, one quad drawn as two flat triangles
+        // would shear the picture: draw it as a grid of small quads, each projected on its own.
+        Span<Vector2> row0 = stackalloc Vector2[MaxCells + 1];
+        Span<Vector2> row1 = stackalloc Vector2[MaxCells + 1];
+        for (var i = 0; i <= cells; i++) row0[i] = ToWindow(Bilinear(tl, tr, br, bl, i / (float)cells, 0));
+        for (var j = 1; j <= cells; j++)
+        {
+            var v0 = (j - 1) / (float)cells;
+            var v1 = j / (float)cells;
+            for (var i = 0; i <= cells; i++) row1[i] = ToWindow(Bilinear(tl, tr, br, bl, i / (float)cells, v1));
+            for (var i = 0; i < cells; i++)
+            {
+                var u0 = i / (float)cells;
+                var u1 = (i + 1) / (float)cells;
+                var part = new RectF(source.X + source.Width * u0, source.Y + source.Height * v0, source.Width * (u1 - u0), source.Height * (v1 - v0));
+                Renderer.DrawTextureQuad(texture, part, row0[i], row0[i + 1], row1[i + 1], row1[i], tint);
+            }
+            row1[..(cells + 1)].CopyTo(row0);
+        }
     }
+
+    /// <summary>The most cells per side a slanted quad is cut into.</summary>
+    internal const int MaxCells = 12;
+
+    /// <summary>
+    /// Cells per side for a quad seen through a perspective camera: 1 when its corners lie at one
+    /// depth (no foreshortening), more the more their depths differ.
+    /// </summary>
+    internal int PerspectiveCells(Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl)
+    {
+        if (Camera == null || Camera.Orthographic) return 1;
+        var z0 = Camera.WorldToScreenPoint(tl).Z;
+        var z1 = Camera.WorldToScreenPoint(tr).Z;
+        var z2 = Camera.WorldToScreenPoint(br).Z;
+        var z3 = Camera.WorldToScreenPoint(bl).Z;
+        var near = MathF.Min(MathF.Min(z0, z1), MathF.Min(z2, z3));
+        var far = MathF.Max(MathF.Max(z0, z1), MathF.Max(z2, z3));
+        if (near <= 0 || far / near < 1.005f) return 1;
+        return Math.Clamp((int)MathF.Ceiling((far / near - 1f) * 40f), 2, MaxCells);
+    }
+
+    private static Vector3 Bilinear(Vector3 tl, Vector3 tr, Vector3 br, Vector3 bl, float u, float v) =>
+        Vector3.Lerp(Vector3.Lerp(tl, tr, u), Vector3.Lerp(bl, br, u), v);
 
     public void DrawLine(Vector3 from, Vector3 to, float worldWidth, Color color)
     {
@@ -61,7 +108,7 @@ public static class RenderSystem
     private static readonly WorldDrawContext World = new();
     private static readonly WorldDrawContext InCanvas = new();
     private static readonly UiDrawContext Ui = new();
-    private static readonly List<(int Layer, int Order, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
+    private static readonly List<(int Layer, int Order, float Depth, long Seq, WorldRenderer? R, Canvas? C)> WorldItems = new(256);
 
     /// <summary>Colour of the letterbox bars and of the screen where nothing is drawn.</summary>
     public static Color ClearColor { get; set; } = Color.Black;
@@ -104,20 +151,29 @@ public static class RenderSystem
         World.Renderer = r;
         World.Camera = cam;
         WorldItems.Clear();
+        // Through a perspective camera, objects of one layer and order draw far to near, so nearer
+        // ones cover farther ones; an orthographic camera keeps the order of creation.
+        var perspective = !cam.Orthographic;
         foreach (var w in WorldRenderer.Registered)
-            if (w.IsAlive && w.IsActiveAndEnabled && w.CanvasStamp != UiSystem.Stamp) WorldItems.Add((w.SortingLayerID, w.SortingOrder, w.Sequence, w, null));
+            if (w.IsAlive && w.IsActiveAndEnabled && w.CanvasStamp != UiSystem.Stamp)
+                WorldItems.Add((w.SortingLayerID, w.SortingOrder, perspective ? ViewDepth(cam, w.Transform) : 0f, w.Sequence, w, null));
         foreach (var c in UiSystem.OrderedRoots)
-            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot) WorldItems.Add((0, c.SortingOrder, c.EnableSequence, null, c));
+            if (!c.IsScreenSpace && c.IsAlive && c.IsActiveAndEnabled && c.IsDrawRoot)
+                WorldItems.Add((0, c.SortingOrder, perspective ? ViewDepth(cam, c.Transform) : 0f, c.EnableSequence, null, c));
         WorldItems.Sort(static (a, b) => a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
-            : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+            : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Seq.CompareTo(b.Seq));
         var n = 0;
-        foreach (var (_, _, _, w, c) in WorldItems)
+        foreach (var (_, _, _, _, w, c) in WorldItems)
         {
             if (w != null) { w.Draw(World); n++; }
             else n += DrawCanvases(r, false, c, UiSystem.ScreenItemCount, UiSystem.DrawList.Count, cam);
         }
         return n;
     }
+
+    /// <summary>The distance of an object in front of the camera, along its view direction.</summary>
+    private static float ViewDepth(Camera cam, Transform t) => Vector3.Dot(t.Position - cam.Transform.Position, cam.Transform.Forward);
 
     private static int DrawCanvases(IRenderer r, bool screenSpace, Canvas? only, int from, int to, Camera? cam = null)
     {

@@ -97,6 +97,16 @@ public abstract class AviatorTest : PeerTest
 
     protected void Click(Selectable target) => Input.Click(Host, target.RectTransform);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> inside the next frame, as a button handler runs, so the
+    /// requests it starts resume in the frame loop rather than on the test's own context.
+    /// </summary>
+    protected void InFrame(Action action)
+    {
+        MainThread.Post(action);
+        Host.Step();
+    }
+
     /// <summary>Waits until the REST replies in flight have been handled.</summary>
     protected void Settle(AviatorBetPanel panel) => Host.PumpUntil(() => panel.Pending == PanelRequest.None);
 

@@ -101,7 +101,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
             // a double tap: the button is gone after the first
             Click(Table.panel1.redeem!);
             Assert.False(Table.panel1.RedeemShown);
-            Table.reddembutton();
+            InFrame(Table.reddembutton);
             Settle(Table.panel1);
         }
         finally { CultureInfo.CurrentCulture = previous; }
@@ -198,8 +198,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         OpenTable();
         NextRound();
         Reply(PlaceBet, """{"result":{"id":90},"code":200,"message":"placed"}""");
-        Table.putbetbutton();
-        Table.putbetbutton();
+        InFrame(() => { Table.putbetbutton(); Table.putbetbutton(); });
         Assert.False(Table.panel1.bet_button!.Interactable);
         Settle(Table.panel1);
         Host.Step(5);
@@ -218,14 +217,14 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
     public void Replies_that_place_nothing_or_refuse_leave_the_panel_idle()
     {
         OpenTable(waitForJoin: false);
-        Table.putbetbutton();
+        InFrame(Table.putbetbutton);
         Assert.Contains(AviatorManager.WaitForRoundToast, Toasts);
         Host.PumpUntil(() => Received("Game").Count >= 1);
         Assert.Empty(Requests(PlaceBet));
 
         NextRound();
         Reply(PlaceBet, """{"result":{"id":0},"code":200,"message":"later"}""");
-        Table.putbetbutton();
+        InFrame(Table.putbetbutton);
         Settle(Table.panel1);
         Assert.Equal(AviatorManager.WaitForRoundNotice, Table.panel1.bet_placed_text!.Value);
         Assert.True(Table.panel1.bet_placed_text.GameObject.ActiveSelf && Table.panel1.IsIdle);
@@ -233,7 +232,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         Assert.False(Table.panel1.bet_placed_text.GameObject.ActiveSelf);
 
         Reply(PlaceBet, """{"code":406,"message":"Low balance"}""");
-        Table.putbetbutton2();
+        InFrame(Table.putbetbutton2);
         Settle(Table.panel2);
         Assert.Contains("Low balance", Toasts);
         Assert.True(Table.panel2.IsIdle && Table.panel2.BetButtonShown && Table.panel2.bet_button!.Interactable);
@@ -246,7 +245,11 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         NextRound();
         Table.fixedamountsecond(500);
         Reply(PlaceBet, """{"result":{"id":5},"code":200,"message":"placed"}""");
-        Table.putbetbutton2();
+        InFrame(() =>
+        {
+            Preferences.SetString("wallet", "1000");
+            Table.putbetbutton2();
+        });
         Settle(Table.panel2);
         Assert.Equal("500", Body(Requests(PlaceBet)[0])[3].Value);
         Assert.Equal("500", Table.panel2.coins_text!.Value);

@@ -154,6 +154,21 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     }
 
     [Fact]
+    public void A_reply_that_arrives_after_the_page_closed_changes_nothing()
+    {
+        StoreSession();
+        Reply(ProfilePath, ProfileReply());
+        // the page sends its refresh and is gone before any reply can arrive
+        SceneManager.LoadScene(SceneNames.HomePage);
+        SceneManager.LoadScene(SceneNames.LoginRegister);
+        WaitForRequests(1);
+        Settle();
+        Assert.Equal("login-token-xyz", Preferences.GetString("token"));
+        Assert.Equal("100.00", Preferences.GetString("wallet"));
+        Assert.DoesNotContain(Requests(), r => r.Path == SettingsPath || r.Path == RandomPath);
+    }
+
+    [Fact]
     public void A_reply_without_a_user_row_stores_nothing_and_sends_nothing_more()
     {
         StoreSession();

@@ -54,10 +54,11 @@ public sealed class ReferHistoryTests : CoreFixture
             {"refferearnlog":[{"id":"1","name":"Vikram","coin":"25.00","added_date":"2024-03-07 18:05:00","refer_count":"3","level":"2"},
                               {"id":"2","name":"Meena","coin":"10.00","added_date":"later"}],"message":"ok","code":200}
             """));
-        var screen = Screen();
-        screen.ShowLevel(2);
+        var screen = Screen(active: false);
+        screen.level = 2;
+        screen.GameObject.SetActive(true);
         _host.PumpUntil(() => screen.rows.Count == 2, 10);
-        var request = _server.Requests.Last();
+        var request = Assert.Single(_server.Requests);
         Assert.Equal("/api/User/reffer_level", request.Target);
         Assert.Equal("user_id=17&token=login-token-xyz&level=2", request.BodyText);
         Assert.Equal(DummyAccessToken, request.Header("Token"));

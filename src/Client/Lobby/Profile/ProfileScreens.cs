@@ -186,11 +186,22 @@ internal static class ProfileScreens
     {
         var history = content.AddComponent<LevelWiseReferHistory>();
         var levels = UiBuild.Child(content, "Levels", new Vector2(0, 1), new Vector2(1008, 48), new Vector2(504, -24));
+        var buttons = new List<Image>();
         for (var i = 1; i <= 5; i++)
         {
             var level = i;
-            HomePageScene.MakeButton(levels, "Level" + i, new Vector2(0, 0.5f), new Vector2(150, 44), new Vector2(75 + (i - 1) * 162, 0), Theme.SurfaceRaised,
-                "Level " + i, Theme.Text, () => history.ShowLevel(level), Theme.LabelSize);
+            var button = HomePageScene.MakeButton(levels, "Level" + i, new Vector2(0, 0.5f), new Vector2(150, 44), new Vector2(75 + (i - 1) * 162, 0),
+                i == 1 ? Theme.Accent : Theme.SurfaceRaised, "Level " + i, i == 1 ? Theme.TextOnAccent : Theme.Text, () => { }, Theme.LabelSize);
+            buttons.Add((Image)button.TargetGraphic!);
+            button.OnClick.AddListener(() =>
+            {
+                history.ShowLevel(level);
+                for (var k = 0; k < buttons.Count; k++)
+                {
+                    buttons[k].Color = k == level - 1 ? Theme.Accent : Theme.SurfaceRaised;
+                    if (buttons[k].GameObject.GetComponentInChildren<Text>() is { } t) t.Color = k == level - 1 ? Theme.TextOnAccent : Theme.Text;
+                }
+            });
         }
         history.levelTitle = HomePageScene.Label(levels, "Shown", new Vector2(1, 0.5f), new Vector2(180, 40), new Vector2(-90, 0), "Level 1", Theme.BodySize, Theme.Accent, TextAnchor.MiddleRight, bold: true);
 

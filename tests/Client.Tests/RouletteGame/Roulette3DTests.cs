@@ -1,0 +1,290 @@
+using System.Numerics;
+using Client.Core.Configurations;
+using Client.Core.Net;
+using Client.Games.RouletteGame;
+using Client.Scenes;
+using Client.Tests.Core;
+using Client.Tests.Sprites;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using TestSupport.Peer;
+
+namespace Client.Tests.RouletteGame;
+
+public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
+{
+    private const string Nsp = "/roulette";
+    private readonly PeerServer _peer;
+    private readonly HeadlessHost _host = new(1f / 50f);
+
+    public Roulette3DTests(PeerFixture fixture)
+    {
+        _peer = fixture.Peer;
+        Sync(_peer.ResetAsync);
+        Configuration.UseSettings(new ClientSettings(_peer.BaseUrl + "/", _peer.BaseUrl, DummyAccessToken));
+        Screen.Reset();
+        Preferences.SetString("id", "17");
+        Preferences.SetString("token", "tok");
+        Preferences.SetString("wallet", "1000");
+        Preferences.SetString("sound", "on");
+        new GameObject("APIManager").AddComponent<APIManager>();
+        ResultManager.totalBet = 0;
+    }
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        base.Dispose();
+    }
+
+    private static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    private void Reply(string path, string json) =>
+        Sync(() => _peer.SetRestReplyAsync("POST", path, 200, json, [new("Content-Type", "application/json")]));
+
+    private IReadOnlyList<RecordedRequest> Requests(string path) => Sync(_peer.GetRequestsAsync).Where(r => r.Path == path).ToList();
+
+    private static string Status(string id, string status, string winning = "") =>
+        $$"""{"game_data":[{"id":"{{id}}","room_id":"1","winning":"{{winning}}","status":"{{status}}","time_remaining":20}],"last_winning":[],"code":200}""";
+
+    private RouletteManager Open()
+    {
+        SceneManager.Register(SceneNames.Roulette3D, Roulette3DScene.Build);
+        SceneManager.Register(SceneNames.HomePage, () => new GameObject("home"));
+        SceneManager.LoadScene(SceneNames.Roulette3D);
+        _host.Step();
+        return GameObject.Find("Manager")!.GetComponent<RouletteManager>()!;
+    }
+
+    private static BetSpace Space(string name) => GameObject.Find(name)!.GetComponent<BetSpace>()!;
+
+    private static Dictionary<string, string> Form(RecordedRequest r) =>
+        r.BodyText.Split('&').Select(p => p.Split('=')).ToDictionary(p => Uri.UnescapeDataString(p[0]), p => Uri.UnescapeDataString(p[1]));
+
+    [Fact]
+    public void Bet_spaces_pay_by_the_count_of_their_numbers_and_clear_when_they_lose()
+    {
+        Open();
+        var cases = new (string Space, int Result, float Payout)[]
+        {
+            ("17", 17, 380), ("Dozen1", 5, 30), ("RED", 3, 20), ("Column1", 4, 30), ("00", 37, 380), ("BLACK", 3, 0), ("1-18", 0, 0),
+        };
+        foreach (var (name, result, payout) in cases)
+        {
+            var space = Space(name);
+            space.stack!.Add(10);
+            Assert.Equal(payout, space.ResolveBet(result));
+            if (payout == 0) Assert.Equal((0f, 0), (space.stack.value, space.stack.ChipCount));
+        }
+        // a corner of four numbers pays 9 times
+        var corner = Space("17");
+        corner.winningNumbers = [16, 17, 19, 20];
+        corner.betType = BetType.Corner;
+        corner.stack!.Clear();
+        corner.stack.Add(10);
+        Assert.Equal(90f, corner.ResolveBet(20));
+        // a straight win shows the space's highlight; the winning stack flies off and clears
+        Assert.True(Space("00").mesh!.Enabled);
+        _host.Run(3f);
+        Assert.Equal(0, corner.stack.ChipCount);
+    }
+
+    [Fact]
+    public void The_result_sequence_shows_colours_keeps_fifteen_newest_and_a_win_panel_only_for_a_bet()
+    {
+        var manager = Open();
+        var win = manager.winSequence!;
+        // inside frames, as the ball's settling runs it (the result and wallet requests resume there)
+        void Show(int result, float total) { MainThread.Post(() => win.ShowResult(result, total)); _host.Step(); }
+        Show(37, 0);
+        Assert.Equal(("00", WinSequence.Green), (win.resultText!.Value, win.resultText.Color));
+        var first = win.historyContent!.GetChild(0);
+        Assert.Equal("00", first.GetChild(0).GameObject.GetComponent<Text>()!.Value);
+        Assert.False(win.winPanel!.ActiveSelf);
+
+        Show(3, 0);
+        Assert.Equal(WinSequence.Red, win.resultText2!.Color);
+        Assert.Equal("3", win.historyContent.GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Value);
+        Show(8, 0);
+        Assert.Equal(Color.White, win.resultText.Color);
+        for (var i = 0; i < 13; i++) Show(i + 10, 0);
+        Assert.Equal(15, win.historyContent.ChildCount);
+        Show(36, 0); // the sixteenth: the oldest ("00") goes
+        Assert.Equal(15, win.historyContent.ChildCount);
+        Assert.Equal("36", win.historyContent.GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Value);
+        Assert.DoesNotContain(Enumerable.Range(0, 15), i => win.historyContent.GetChild(i).GetChild(0).GameObject.GetComponent<Text>()!.Value == "00");
+
+        // a win with nothing staked this round shows no panel; with a stake it does
+        Show(17, 50);
+        Assert.False(win.winPanel.ActiveSelf);
+        ResultManager.totalBet = 10;
+        Show(17, 90);
+        Assert.True(win.winPanel.ActiveSelf);
+        Assert.Equal("<color=#yellow>WIN</color> 90.00", win.winText!.Value);
+    }
+
+    [Fact]
+    public void Sound_events_play_only_while_sound_is_on()
+    {
+        Open();
+        var audio = RouletteAudioManager._Instance!;
+        var before = audio.GameObject.GetComponents<Engine.Audio.AudioSource>().Count();
+        Preferences.SetString("sound", "");
+        RouletteAudioManager.SoundPlay(2);
+        Assert.Null(audio.auxSource);
+        Assert.Equal(before, audio.GameObject.GetComponents<Engine.Audio.AudioSource>().Count());
+        Preferences.SetString("sound", "on");
+        RouletteAudioManager.SoundPlay(2);
+        Assert.NotNull(audio.auxSource);
+    }
+
+    [Fact]
+    public void A_tap_on_the_cloth_is_ray_cast_from_the_camera_and_bets_the_selected_chip_on_that_space()
+    {
+        var input = TestInputSource.Install();
+        Sync(() => _peer.SetReplyAsync(Nsp, "connect", "roulette_status", System.Text.Json.JsonDocument.Parse(Status("501", "0")).RootElement));
+        Reply("//api/Roulette/place_bet", """{"message":"ok","wallet":"990","code":200}""");
+        var manager = Open();
+        _host.PumpUntil(() => manager.RoundId == "501" && BetSpace.BetsEnabled);
+
+        var space = Space("17");
+        var cam = Camera.Main!;
+        var at = cam.WorldToScreenPoint(space.Transform.Position);
+        input.MoveToScreenPoint(new Vector2(at.X, at.Y));
+        input.Tap();
+        _host.PumpUntil(() => space.stack!.ChipCount == 1);
+
+        var sent = Requests("//api/Roulette/place_bet");
+        Assert.Single(sent);
+        var form = Form(sent[0]);
+        Assert.Equal(("501", "17", "10"), (form["game_id"], form["bet"], form["amount"]));
+        Assert.Equal(10f, ResultManager.totalBet);
+        Assert.Equal(990f, BalanceManager.Balance);
+        Assert.Equal("Bet: 10.00", SceneRoulette._Instance!.textBet!.Value);
+
+        // the dozen beside it is its own space; a tap on the felt bets nothing
+        var dozen = Space("Dozen2");
+        at = cam.WorldToScreenPoint(dozen.Transform.Position);
+        input.MoveToScreenPoint(new Vector2(at.X, at.Y));
+        input.Tap();
+        _host.PumpUntil(() => dozen.stack!.ChipCount == 1);
+        Assert.Equal("38", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
+        input.MoveToScreenPoint(new Vector2(640, 140));
+        input.Tap();
+        _host.Run(0.5f);
+        Assert.Equal(2, Requests("//api/Roulette/place_bet").Count);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("-1")]
+    [InlineData("lucky")]
+    public void A_spin_without_a_usable_result_ends_and_opens_bets_again(string? winning)
+    {
+        var manager = Open();
+        manager.RouletteData = null;
+        if (winning != null) manager.RouletteData = Engine.JsonReader.Deserialize<RouletteRootObject>(Status("9", "1", winning));
+        Space("5").stack!.Add(10);
+        manager.wheel!.Spin();
+        Assert.False(BetSpace.BetsEnabled);
+        Assert.True(SceneRoulette.GameStarted);
+        _host.Run(5.5f);
+        Assert.True(BetSpace.BetsEnabled);
+        Assert.False(SceneRoulette.GameStarted);
+        Assert.False(manager.wheel.ball!.spinning);
+        Assert.Equal(0, Space("5").stack!.ChipCount);
+    }
+
+    [Fact]
+    public void A_round_result_spins_the_wheel_the_ball_settles_on_the_number_and_bets_reopen_next_round()
+    {
+        Reply("//api/roulette/get_result", """{"win_amount":"380","bet_amount":10,"diff_amount":370,"message":"won","code":102}""");
+        Reply("/api/User/wallet", """{"message":"ok","wallet":"1370","code":200}""");
+        var manager = Open();
+        _host.PumpUntil(() => Sync(() => _peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "0")).RootElement));
+        _host.PumpUntil(() => BetSpace.BetsEnabled);
+        Space("17").stack!.Add(10);
+        ResultManager.totalBet = 10;
+
+        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "1", "17")).RootElement));
+        _host.PumpUntil(() => SceneRoulette.GameStarted);
+        Assert.False(BetSpace.BetsEnabled);
+        var ball = manager.wheel!.ball!;
+        _host.RunUntil(() => ball.Settled, 12f);
+        Assert.Equal(17, ball.Result);
+        Assert.Equal("17", manager.winSequence!.resultText!.Value);
+        Assert.True(manager.winSequence.winPanel!.ActiveSelf);
+        Assert.Equal(380f, manager.amount);
+        // the ball sits in the pocket of 17 and turns with the wheel
+        var pocket = manager.wheel.PocketAngle(17)!.Value + manager.wheel.Angle;
+        var p = ball.ballTransform!.LocalPosition;
+        var angle = MathF.Atan2(p.Y, p.X) * 180 / MathF.PI;
+        Assert.True(MathF.Abs(((angle - pocket) % 360 + 540) % 360 - 180) < 1f, $"{angle} vs {pocket}");
+        _host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1370f);
+        Assert.Contains("You won 380", Toast.History.Select(t => t.Text));
+
+        // the next round's betting phase opens the spaces again
+        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("78", "0")).RootElement));
+        _host.PumpUntil(() => BetSpace.BetsEnabled);
+        Assert.False(SceneRoulette.GameStarted);
+        Assert.True(SceneRoulette._Instance!.rebetButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Chips_tabs_and_the_leave_panel_answer_the_pointer_and_the_keyboard()
+    {
+        var input = TestInputSource.Install();
+        Open();
+        BetSpace.EnableBets(true);
+        var chip = GameObject.Find("Chip100")!.GetComponent<Chip>()!;
+        input.Click(_host, chip.GetComponent<Image>()!.RectTransform);
+        Assert.Same(chip, ChipManager.selected);
+        Assert.True(chip.ring!.ActiveSelf);
+        Assert.False(GameObject.Find("Chip10")!.GetComponent<Chip>()!.ring!.ActiveSelf);
+
+        BetSpace.EnableBets(false);
+        input.Click(_host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
+        Assert.Same(chip, ChipManager.selected);
+
+        var payouts = GameObject.Find("PayoutTab")!.GetComponent<TabButton>()!;
+        input.Click(_host, payouts.GetComponent<Image>()!.RectTransform);
+        Assert.True(payouts.window!.ActiveSelf);
+        Assert.False(GameObject.Find("HistoryTab")!.GetComponent<TabButton>()!.window!.ActiveSelf);
+        Assert.Equal(payouts.tabGroup!.tabActive, payouts.bg!.Color);
+
+        input.TapKey(Key.Escape);
+        _host.Step(2);
+        Assert.True(GameObject.Find("LeavePanel") != null);
+        input.Click(_host, GameObject.Find("Leave")!.GetComponent<Image>()!.RectTransform);
+        _host.Step(2);
+        Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_camera_flies_to_the_wheel_and_back_and_the_frame_counter_shows_time_and_rate()
+    {
+        Open();
+        var ctrl = SceneRoulette._Instance!.camCtrl!;
+        _host.Step();
+        var origin = ctrl.Transform.Position;
+        ctrl.GoToTarget();
+        _host.Run(1.1f);
+        Assert.True(Vector3.Distance(ctrl.target!.Position, ctrl.Transform.Position) < 1e-3f);
+        ctrl.GoToOrigin();
+        _host.Run(0.4f);
+        Assert.True(Vector3.Distance(ctrl.target.Position, ctrl.Transform.Position) < 1e-3f); // still waiting out its delay
+        _host.Run(1.2f);
+        Assert.True(Vector3.Distance(origin, ctrl.Transform.Position) < 1e-3f);
+
+        var fps = GameObject.FindObjectOfType<FPSDisplay>()!;
+        _host.Run(3f);
+        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", fps.display!.Value);
+        Assert.Equal("20.0 ms (50 fps)", fps.display.Value);
+    }
+}
