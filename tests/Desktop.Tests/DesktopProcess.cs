@@ -28,7 +28,10 @@ internal static class DesktopProcess
             for (var attempt = 1; ; attempt++)
             {
                 var result = RunOnce(args, true, env, timeoutSeconds);
-                if (attempt >= 3 || result.ExitCode == 0 || !result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) return result;
+                // a display number taken by another process at the same moment shows either way
+                var displayLost = result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+                    || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
+                if (attempt >= 3 || result.ExitCode == 0 || !displayLost) return result;
                 Thread.Sleep(Random.Shared.Next(200, 1000));
             }
         }
