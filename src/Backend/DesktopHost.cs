@@ -59,7 +59,7 @@ public sealed class DesktopHost
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         return DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"),
-            DisplayCheck.ProbeX11);
+            DisplayCheck.ProbeX11AndHold);
     }
 
     /// <summary>
@@ -81,10 +81,13 @@ public sealed class DesktopHost
         // raylib only ever adds window flags, so open plain first and add multisampling after
         if (!OpenWindow(w, h, options.Title, options.Antialiasing == true))
         {
+            DisplayCheck.ReleaseHeldConnection();
             Console.Error.WriteLine("The window could not be opened on this display.");
             return NoDisplayExitCode;
         }
         var gl = GlInfo.Renderer();
+        // the window has its own connection now; the check's may go without the server resetting
+        DisplayCheck.ReleaseHeldConnection();
         if (options.Antialiasing is null && !GlInfo.IsSoftware(gl))
         {
             // multisampling is cheap on a GPU; a CPU rasteriser spends more on it than on the rest of the frame

@@ -41,7 +41,25 @@ public static class DisplayCheck
     }
 
     /// <summary>Asks the X library about the display named <paramref name="display"/>.</summary>
-    public static unsafe XDisplayStatus ProbeX11(string display)
+    public static XDisplayStatus ProbeX11(string display) => Probe(display, hold: false);
+
+    /// <summary>
+    /// As <see cref="ProbeX11"/>, keeping the connection open until <see cref="ReleaseHeldConnection"/>:
+    /// an X server resets when its last client leaves, and a window opened during that reset fails.
+    /// </summary>
+    public static XDisplayStatus ProbeX11AndHold(string display) => Probe(display, hold: true);
+
+    private static IntPtr _held;
+    private static IntPtr _closeHeld;
+
+    /// <summary>Closes the connection a probe kept open (once the window has its own).</summary>
+    public static unsafe void ReleaseHeldConnection()
+    {
+        var held = Interlocked.Exchange(ref _held, IntPtr.Zero);
+        if (held != IntPtr.Zero && _closeHeld != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, int>)_closeHeld)(held);
+    }
+
+    private static unsafe XDisplayStatus Probe(string display, bool hold)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return XDisplayStatus.Unknown;
         if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)
@@ -55,7 +73,13 @@ public static class DisplayCheck
             if (handle == IntPtr.Zero) return XDisplayStatus.CannotOpen;
             int opcode, firstEvent, firstError;
             var has = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int*, int*, int*, int>)query)(handle, glx, &opcode, &firstEvent, &firstError);
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
+            if (hold && has != 0)
+            {
+                ReleaseHeldConnection();
+                _closeHeld = close;
+                _held = handle;
+            }
+            else ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(handle);
             return has != 0 ? XDisplayStatus.Usable : XDisplayStatus.NoGlx;
         }
         finally

@@ -4,18 +4,20 @@ using Client.Core.Art;
 using Client.Core.Audio;
 using Client.Scenes;
 using Engine;
+using Engine.Input;
 
 namespace Desktop;
 
 public static class Program
 {
     public const string Usage =
-        "Usage: Club.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--no-audio] [--size WxH]\n" +
+        "Usage: Club.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--no-audio] [--size WxH] [--click X,Y@FRAME ...]\n" +
         "  --scene NAME        start in scene NAME instead of the start scene\n" +
         "  --frames N          run N frames, then quit (diagnostic runs)\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG file\n" +
         "  --no-audio          do not open the sound device (nor print its warnings on a machine without sound)\n" +
-        "  --size WxH          window size in pixels";
+        "  --size WxH          window size in pixels\n" +
+        "  --click X,Y@FRAME   click at X,Y (screen units, origin bottom-left) on frame FRAME; repeatable";
 
     /// <summary>Exit code for an option the program does not know or a value it cannot use.</summary>
     public const int BadOptionExitCode = 64;
@@ -32,7 +34,7 @@ public static class Program
             Console.Out.WriteLine("Scenes: " + string.Join(", ", SceneNamesList()));
             return 0;
         }
-        if (!TryParse(args, out var options, out var scene, out var error))
+        if (!TryParse(args, out var options, out var scene, out var clicks, out var error))
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(Usage);
@@ -53,6 +55,7 @@ public static class Program
             Client.Core.Configurations.Configuration.CheckSettings();
             SceneCatalog.RegisterAll();
             SceneManager.LoadScene(scene ?? SceneCatalog.StartScene);
+            if (clicks.Count > 0) InputSystem.Source = new ScriptedClicks(InputSystem.Source, clicks);
         });
     }
 
@@ -64,8 +67,12 @@ public static class Program
         return SceneManager.RegisteredScenes.ToArray();
     }
 
-    internal static bool TryParse(string[] args, out DesktopOptions options, out string? scene, out string? error)
+    internal static bool TryParse(string[] args, out DesktopOptions options, out string? scene, out string? error) =>
+        TryParse(args, out options, out scene, out _, out error);
+
+    internal static bool TryParse(string[] args, out DesktopOptions options, out string? scene, out List<ScriptedClick> clicks, out string? error)
     {
+        clicks = new List<ScriptedClick>();
         options = new DesktopOptions { Title = "Games Club" };
         scene = null;
         error = null;
@@ -87,6 +94,17 @@ public static class Program
                 case "--screenshot":
                     options.ScreenshotPath = Next();
                     if (string.IsNullOrEmpty(options.ScreenshotPath)) { error = "--screenshot needs a file"; return false; }
+                    break;
+                case "--click":
+                    // X,Y@FRAME in screen units (origin bottom-left), for unattended runs
+                    var click = (Next() ?? "").Split('@');
+                    var xy = click[0].Split(',');
+                    if (click.Length != 2 || xy.Length != 2
+                        || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var cx)
+                        || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var cy)
+                        || !int.TryParse(click[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                    { error = "--click needs X,Y@FRAME"; return false; }
+                    clicks.Add(new ScriptedClick(frame, new System.Numerics.Vector2(cx, cy)));
                     break;
                 case "--no-audio":
                     options.Audio = false;

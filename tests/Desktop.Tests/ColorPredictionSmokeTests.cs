@@ -2,18 +2,17 @@ using System.Globalization;
 using System.Text;
 using Client.Core.UI;
 using Client.Games.ColorPrediction;
-using Engine;
-using Engine.Graphics;
 using TestSupport.Peer;
 
 namespace Desktop.Tests;
 
 public class ColorPredictionSmokeTests
 {
+    private static readonly Pixels Px = new(Tolerance: 10);
+
     [XvfbFact]
     public async Task The_colour_prediction_screen_opens_portrait_with_an_open_round_and_filled_history()
     {
-        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
         await using var peer = await PeerServer.StartAsync();
         var json = new[] { new KeyValuePair<string, string>("Content-Type", "application/json") };
         var rounds = new StringBuilder("{\"last_winning\":[");
@@ -34,52 +33,18 @@ public class ColorPredictionSmokeTests
         await peer.SetReplyAsync("/color_prediction", "connect", "color_prediction_status", status);
         await peer.SetReplyAsync("/color_prediction", "color_prediction_timer", "color_prediction_timer", "25");
 
-        var config = Path.Combine(Path.GetTempPath(), $"club-cp-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Path.Combine(config, "club-client"));
-        File.WriteAllText(Path.Combine(config, "club-client", "prefs.json"),
+        using var config = new TempConfig(
             "{\"id\":{\"s\":\"17\"},\"token\":{\"s\":\"t\"},\"wallet\":{\"s\":\"2500.00\"},\"name\":{\"s\":\"Asha\"},\"sound\":{\"s\":\"on\"}}");
-        var shot = Path.Combine(config, "shot.png");
-        try
-        {
-            var run = DesktopProcess.Run(["--scene", ColorVerticleScene.Name, "--frames", "240", "--screenshot", shot, "--no-audio"], virtualDisplay: true,
-                new Dictionary<string, string?>
-                {
-                    ["XDG_CONFIG_HOME"] = config,
-                    ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
-                    ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
-                });
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            var image = Texture.Decode(File.ReadAllBytes(shot));
-            Assert.True(image.Height > image.Width, $"not portrait: {image.Width}x{image.Height}");
-            var s = image.Width / 720f;
-            int X(float design) => (int)(design * s);
-            Assert.True(Near(image.GetPixel(X(4), X(1274)), Theme.Background), "background");
-            // the player's list is filled: its row stripes cover the list area
-            Assert.True(Count(image, X(20), X(920), X(680), X(330), Theme.SurfaceRaised) > X(680) * X(330) / 3, "the history rows are not drawn");
-            // the strip holds five results
-            Assert.True(Count(image, X(300), X(352), X(390), X(52), ColorArt.BallGreen, ColorArt.BallRed) > X(50) * X(50), "the last results are not drawn");
-            // betting is open: no waiting shade over the colour buttons
-            Assert.True(Count(image, X(40), X(434), X(190), X(60), ColorArt.BallGreen) > X(190) * X(60) / 2, "the round did not open");
-        }
-        finally
-        {
-            try { Directory.Delete(config, recursive: true); } catch (IOException) { }
-        }
-    }
-
-    private static int Count(Texture image, int x0, int y0, int w, int h, params Color[] colours)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h && y < image.Height; y++)
-        for (var x = x0; x < x0 + w && x < image.Width; x++)
-            if (colours.Any(c => Near(image.GetPixel(x, y), c))) n++;
-        return n;
-    }
-
-    private static bool Near(Color a, Color b)
-    {
-        var (ar, ag, ab, _) = a.ToBytes();
-        var (br, bg, bb, _) = b.ToBytes();
-        return Math.Abs(ar - br) <= 10 && Math.Abs(ag - bg) <= 10 && Math.Abs(ab - bb) <= 10;
+        var image = Screenshot.Take(["--scene", ColorVerticleScene.Name, "--frames", "240"], Screenshot.PeerEnv(peer.BaseUrl, config), anySize: true).Image;
+        Assert.True(image.Height > image.Width, $"not portrait: {image.Width}x{image.Height}");
+        var s = image.Width / 720f;
+        int X(float design) => (int)(design * s);
+        Assert.True(Px.Near(image.GetPixel(X(4), X(1274)), Theme.Background), "background");
+        // the player's list is filled: its row stripes cover the list area
+        Assert.True(Px.Count(image, X(20), X(920), X(680), X(330), Theme.SurfaceRaised) > X(680) * X(330) / 3, "the history rows are not drawn");
+        // the strip holds five results
+        Assert.True(Px.Count(image, X(300), X(352), X(390), X(52), ColorArt.BallGreen, ColorArt.BallRed) > X(50) * X(50), "the last results are not drawn");
+        // betting is open: no waiting shade over the colour buttons
+        Assert.True(Px.Count(image, X(40), X(434), X(190), X(60), ColorArt.BallGreen) > X(190) * X(60) / 2, "the round did not open");
     }
 }

@@ -111,7 +111,14 @@ public class DesktopEdgeTests
                 };
                 p.BeginOutputReadLine();
                 var errors = p.StandardError.ReadToEndAsync();
-                Assert.True(started.Wait(TimeSpan.FromSeconds(60)), "the program did not start drawing");
+                var deadline = DateTime.UtcNow.AddSeconds(60);
+                while (!started.Wait(100) && !p.HasExited && DateTime.UtcNow < deadline) { }
+                if (!started.IsSet)
+                {
+                    if (!p.HasExited) p.Kill();
+                    p.WaitForExit();
+                    lock (output) Assert.Fail($"the program did not start drawing (display {x.Display})\n{output}\n{errors.Result}");
+                }
                 Thread.Sleep(1000); // a few frames of the start scene
                 Assert.Equal(0, Kill(p.Id, signal));
                 Assert.True(p.WaitForExit(30000), "the program did not end on the signal");

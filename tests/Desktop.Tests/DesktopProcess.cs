@@ -18,7 +18,8 @@ internal static class DesktopProcess
     /// <summary>
     /// Runs the program with <paramref name="args"/>; under Xvfb when <paramref name="virtualDisplay"/>.
     /// Virtual-display runs of this process go one at a time, each searching for a free display from
-    /// a random number up, and a display taken by another process at the same moment is retried.
+    /// a random number up, and a display taken by another process at the same moment (Xvfb does not
+    /// start, or the program cannot open the display) is retried.
     /// </summary>
     public static Result Run(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
     {
@@ -28,14 +29,20 @@ internal static class DesktopProcess
             for (var attempt = 1; ; attempt++)
             {
                 var result = RunOnce(args, true, env, timeoutSeconds);
-                // a display number taken by another process at the same moment shows either way
-                var displayLost = result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                    || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
-                if (attempt >= 3 || result.ExitCode == 0 || !displayLost) return result;
+                if (attempt >= 3 || result.ExitCode == 0 || !LostTheDisplay(result)) return result;
                 Thread.Sleep(Random.Shared.Next(200, 1000));
             }
         }
     }
+
+    /// <summary>
+    /// Whether the run lost its virtual display to another process on the machine: the display
+    /// number was taken as Xvfb started, or the server that answered on it went away before the
+    /// window opened. Such a run says nothing about the program and is tried again.
+    /// </summary>
+    private static bool LostTheDisplay(Result result) =>
+        result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
 
     /// <summary>A well-formed access token that no server knows.</summary>
     public static readonly string DummyAccessToken = new('0', 128);

@@ -1,4 +1,3 @@
-using System.Text;
 using Client.Core.UI;
 using Engine;
 using Engine.Graphics;
@@ -12,6 +11,8 @@ public class HomePageSmokeTests
     private static readonly Color WelcomeColour = new(0.85f, 0.15f, 0.75f);
     private static readonly Color AvatarColour = new(0.95f, 0.55f, 0.10f);
 
+    private static readonly Pixels Px = new(Tolerance: 10);
+
     private static byte[] Png(int w, int h, Color c)
     {
         var t = new Texture(w, h);
@@ -19,10 +20,12 @@ public class HomePageSmokeTests
         return t.EncodePng();
     }
 
-    [XvfbFact]
-    public void The_home_page_shows_header_grid_and_banners_filled_from_the_servers()
+    private static readonly Color PassbookColour = new(0.20f, 0.70f, 0.30f);
+    private static readonly Color AadhaarColour = new(0.55f, 0.25f, 0.80f);
+
+    /// <summary>Runs <paramref name="scene"/> filled from a test peer that knows one player; returns the screenshot and the program's output.</summary>
+    private static (Texture Image, string Output) RunFilled(string scene)
     {
-        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
         using var peer = Task.Run(() => PeerServer.StartAsync()).GetAwaiter().GetResult();
         var json = new KeyValuePair<string, string>[] { new("Content-Type", "application/json") };
         var png = new KeyValuePair<string, string>[] { new("Content-Type", "image/png") };
@@ -33,6 +36,9 @@ public class HomePageSmokeTests
             {"message":"ok","code":200,"notification_image":"welcome.png",
              "user_data":[{"id":"4711","name":"Asha Verma","mobile":"9876543210","email":"asha@example.com","token":"tok",
                            "wallet":"2,450.75","profile_pic":"asha.png","bonus_wallet":"0","winning_wallet":"0","unutilized_wallet":"0"}],
+             "user_bank_details":[{"ifsc_code":"SBIN0001234","acc_holder_name":"Asha Verma","acc_no":"123456789012","bank_name":"State Bank",
+                                   "passbook_img":"passbook.png","crypto_address":"TXyz123","crypto_wallet_type":"USDT TRC20","crypto_qr":""}],
+             "user_kyc":[{"aadhar_no":"123412341234","aadhar_img":"aadhaar.png","pan_no":"ABCDE1234F","pan_img":"pan.png"}],
              "setting":{"app_version":"5"}}
             """);
         Reply("/api/user/setting", """
@@ -45,60 +51,58 @@ public class HomePageSmokeTests
         foreach (var b in new[] { "b1", "b2", "b3" }) Picture("/uploads/banner/" + b + ".png", Png(560, 280, BannerColour));
         Picture("/uploads/images/welcome.png", Png(600, 400, WelcomeColour));
         Picture("/data/post/asha.png", Png(64, 64, AvatarColour));
+        Picture("/data/post/passbook.png", Png(300, 200, PassbookColour));
+        Picture("/data/post/aadhaar.png", Png(300, 200, AadhaarColour));
+        Picture("/data/post/pan.png", Png(300, 200, AadhaarColour));
 
-        var config = Path.Combine(Path.GetTempPath(), $"club-home-{Guid.NewGuid():N}");
-        var shot = Path.Combine(Path.GetTempPath(), $"club-home-{Guid.NewGuid():N}.png");
-        Directory.CreateDirectory(Path.Combine(config, "club-client"));
-        File.WriteAllText(Path.Combine(config, "club-client", "prefs.json"),
-            """{"id":{"s":"4711"},"token":{"s":"tok"},"name":{"s":"Asha Verma"},"wallet":{"s":"2,450.75"}}""", Encoding.UTF8);
-        try
-        {
-            var run = DesktopProcess.Run(["--scene", "HomePage", "--frames", "240", "--screenshot", shot, "--no-audio"], virtualDisplay: true,
-                new Dictionary<string, string?>
-                {
-                    ["XDG_CONFIG_HOME"] = config,
-                    ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
-                    ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
-                });
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            Assert.Contains("RES_check + banner open", run.Output + run.Errors);
+        using var config = new TempConfig("""{"id":{"s":"4711"},"token":{"s":"tok"},"name":{"s":"Asha Verma"},"wallet":{"s":"2,450.75"}}""");
+        var shot = Screenshot.Take(["--scene", scene, "--frames", "240"], Screenshot.PeerEnv(peer.BaseUrl, config));
+        return (shot.Image, shot.Log);
+    }
 
-            var image = Texture.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            // the welcome banner in its popup, over the dimmed page
-            Assert.True(Count(image, 420, 250, 440, 260, c => Near(c, WelcomeColour)) > 20000, "the welcome banner is not shown");
-            // the banner strip (three entries, dimmed by the backdrop), left of the popup
-            Assert.True(Count(image, 30, 150, 220, 500, c => Near(c, Dim(BannerColour))) > 20000, "the banner strip is not drawn");
-            // the header: the downloaded avatar, the name and the balance
-            Assert.True(Count(image, 20, 14, 52, 52, c => Near(c, Dim(AvatarColour))) > 1200, "the avatar is not drawn");
-            Assert.True(Count(image, 92, 10, 200, 30, c => c.R > 0.3f && c.G > 0.3f && c.B > 0.3f) > 80, "the name is not drawn");
-            Assert.True(Count(image, 400, 20, 140, 40, c => Near(c, Dim(Theme.Accent))) > 80, "the balance is not drawn");
-            // the grid: the first tile's card, below the category tabs
-            Assert.True(Count(image, 1140, 170, 120, 250, c => c.R > 0.2f && c.G < 0.1f && c.B < 0.1f) > 5000, "the last tile of the first row is not drawn");
-        }
-        finally
-        {
-            if (File.Exists(shot)) File.Delete(shot);
-            try { Directory.Delete(config, recursive: true); } catch (IOException) { }
-        }
+    [XvfbFact]
+    public void The_home_page_shows_header_grid_and_banners_filled_from_the_servers()
+    {
+        var (image, output) = RunFilled("HomePage");
+        Assert.Contains("RES_check + banner open", output);
+        // the welcome banner in its popup, over the dimmed page
+        Assert.True(Px.Count(image, 420, 250, 440, 260, WelcomeColour) > 20000, "the welcome banner is not shown");
+        // the banner strip (three entries, dimmed by the backdrop), left of the popup
+        Assert.True(Px.Count(image, 30, 150, 220, 500, Dim(BannerColour)) > 20000, "the banner strip is not drawn");
+        // the header: the downloaded avatar, the name and the balance
+        Assert.True(Px.Count(image, 20, 14, 52, 52, Dim(AvatarColour)) > 1200, "the avatar is not drawn");
+        Assert.True(Pixels.Count(image, 92, 10, 200, 30, c => c.R > 0.3f && c.G > 0.3f && c.B > 0.3f) > 80, "the name is not drawn");
+        Assert.True(Px.Count(image, 400, 20, 140, 40, Dim(Theme.Accent)) > 80, "the balance is not drawn");
+        // the grid: the last tile of the first row
+        Assert.True(Pixels.Count(image, 1140, 170, 120, 250, c => c.R > 0.2f && c.G < 0.1f && c.B < 0.1f) > 5000, "the last tile of the first row is not drawn");
+    }
+
+    [XvfbFact]
+    public void The_profile_popup_shows_the_players_details_from_the_servers()
+    {
+        var (image, _) = RunFilled("HomePageProfileTest");
+        // the popup's frame and title bar over the dimmed page
+        Assert.True(Px.Count(image, 140, 70, 300, 40, Theme.SurfaceRaised) > 6000, "the popup's title bar is not drawn");
+        // the downloaded avatar in the profile card
+        Assert.True(Px.Count(image, 220, 190, 130, 130, AvatarColour) > 5000, "the avatar is not drawn");
+        // name, masked e-mail and masked mobile in their fields: light text on the dark field boxes
+        foreach (var y in new[] { 190, 272, 354 })
+            Assert.True(Pixels.Count(image, 470, y - 15, 300, 30, c => c.R > 0.6f && c.G > 0.6f && c.B > 0.6f) > 150, $"the field at y {y} shows no text");
+        // the balance in gold
+        Assert.True(Px.Count(image, 200, 455, 170, 40, Theme.Accent) > 150, "the balance is not drawn");
+    }
+
+    [XvfbFact]
+    public void The_payout_popup_shows_the_bank_details_and_passbook_from_the_servers()
+    {
+        var (image, _) = RunFilled("HomePagePayoutTest");
+        // the passbook picture from the server in its preview
+        Assert.True(Px.Count(image, 700, 270, 420, 220, PassbookColour) > 40000, "the passbook picture is not shown");
+        // the four prefilled fields
+        foreach (var y in new[] { 258, 340, 422, 504 })
+            Assert.True(Pixels.Count(image, 140, y - 15, 300, 30, c => c.R > 0.6f && c.G > 0.6f && c.B > 0.6f) > 150, $"the field at y {y} shows no text");
     }
 
     // the popup backdrop: 60 % black over the page
-    private static Color Dim(Color c) => new(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f);
-
-    private static int Count(Texture image, int x0, int y0, int w, int h, Func<Color, bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-            if (test(image.GetPixel(x, y))) n++;
-        return n;
-    }
-
-    private static bool Near(Color a, Color b)
-    {
-        var (ar, ag, ab, _) = a.ToBytes();
-        var (br, bg, bb, _) = b.ToBytes();
-        return Math.Abs(ar - br) <= 10 && Math.Abs(ag - bg) <= 10 && Math.Abs(ab - bb) <= 10;
-    }
+    private static Color Dim(Color c) => Pixels.Dim(c, 0.4f);
 }

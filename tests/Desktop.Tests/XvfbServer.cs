@@ -18,30 +18,21 @@ internal sealed class XvfbServer : IDisposable
 
     public static string? XvfbPath => File.Exists("/usr/bin/Xvfb") ? "/usr/bin/Xvfb" : null;
 
-    /// <summary>Starts Xvfb with the screen given ("1024x600x24") and extra arguments, on a free display number.</summary>
+    /// <summary>Starts Xvfb with the screen given ("1024x600x24") and extra arguments; Xvfb picks a free display itself.</summary>
     public static XvfbServer Start(string screen, params string[] extra)
     {
         var path = XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (var attempt = 0; attempt < 10; attempt++)
+        for (var attempt = 0; attempt < 5; attempt++)
         {
-            var number = Random.Shared.Next(200, 990);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
             var psi = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            psi.ArgumentList.Add(":" + number.ToString(CultureInfo.InvariantCulture));
-            psi.ArgumentList.Add("-screen");
-            psi.ArgumentList.Add("0");
-            psi.ArgumentList.Add(screen);
-            psi.ArgumentList.Add("-nolisten");
-            psi.ArgumentList.Add("tcp");
-            foreach (var e in extra) psi.ArgumentList.Add(e);
+            // the server writes the display number it took to standard output: no race with other servers
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && !p.HasExited)
             {
-                Thread.Sleep(200);
+                _ = p.StandardOutput.ReadToEndAsync();
                 return new XvfbServer(p, ":" + number.ToString(CultureInfo.InvariantCulture));
             }
             try { if (!p.HasExited) p.Kill(); } catch { /* gone */ }

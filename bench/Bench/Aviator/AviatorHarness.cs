@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
@@ -78,65 +77,21 @@ internal static class AviatorHarness
         Open();
         host.Step(2);
         Fly();
-        var warm = Stopwatch.StartNew();
-        for (var n = 0; n < 300 || warm.Elapsed.TotalSeconds < 2; n++) host.Step();
-        var times = new double[frames];
-        for (var f = 0; f < frames; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        HarnessKit.WarmUp(_ => host.Step());
+        var times = HarnessKit.Time(frames, host.Step).Ms;
         Console.WriteLine($"Aviator headless update, {frames} frames, in flight, {_rows} rows per list:");
-        Print(times);
+        HarnessKit.Print(times);
     }
 
     private static int Drawn(int frames)
     {
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            var self = Environment.ProcessPath!;
-            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["aviator", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--rows", _rows.ToString(CultureInfo.InvariantCulture)]))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
+        if (HarnessKit.RerunWithoutDisplay(["aviator", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--rows", _rows.ToString(CultureInfo.InvariantCulture)], out var exitCode)) return exitCode;
 
         var times = new List<double>(frames);
-        const int warmup = 300;
-        var options = new DesktopOptions
-        {
-            Title = "Aviator bench",
-            TargetFrameRate = 0,
-            Frames = frames + warmup,
-            Audio = false,
-            FrameDone = (n, seconds) =>
-            {
-                if (n == 3) Fly();
-                if (n > warmup) times.Add(seconds * 1000);
-            },
-        };
+        var options = HarnessKit.DrawnOptions("Aviator bench", frames, times, n => { if (n == 3) Fly(); });
         var rc = DesktopHost.Run(options, _ => Open());
         Console.WriteLine($"Aviator drawn frame in a 1280x720 window, {times.Count} frames (update, drawing, present):");
-        Print(times.ToArray());
+        HarnessKit.Print(times);
         return rc;
-    }
-
-    private static void Print(double[] ms)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
     }
 }

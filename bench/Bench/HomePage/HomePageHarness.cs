@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
@@ -29,10 +28,9 @@ internal static class HomePageHarness
 
     private static bool _plain;
 
-
     private static int Run(string[] args)
     {
-        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         _plain = args.Contains("--plain");
         Log.ConsoleEnabled = false;
         Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-prefs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
@@ -67,69 +65,21 @@ internal static class HomePageHarness
     {
         using var host = new HeadlessHost();
         Open();
-        var warm = Stopwatch.StartNew();
-        for (var n = 0; n < 300 || warm.Elapsed.TotalSeconds < 2; n++) host.Step();
-        var times = new double[frames];
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        HarnessKit.WarmUp(_ => host.Step());
+        var timed = HarnessKit.Time(frames, host.Step);
         Console.WriteLine($"Home page, headless update, {frames} frames, {Rows} notification rows:");
-        Print(times);
-        Console.WriteLine($"  allocated {(GC.GetAllocatedBytesForCurrentThread() - allocated) / frames / 1024.0:F1} KiB per frame");
+        HarnessKit.Print(timed.Ms);
+        Console.WriteLine($"  allocated {timed.KiBPerFrame:F1} KiB per frame");
     }
 
     private static int Drawn(int frames)
     {
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            var self = Environment.ProcessPath!;
-            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["homepage", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)]).Concat(_plain ? ["--plain"] : Array.Empty<string>()))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
+        if (HarnessKit.RerunWithoutDisplay(new[] { "homepage", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture) }.Concat(_plain ? ["--plain"] : Array.Empty<string>()), out var exitCode)) return exitCode;
 
         var times = new List<double>(frames);
-        const int warmup = 300;
-        var options = new DesktopOptions
-        {
-            Title = "Home page bench",
-            TargetFrameRate = 0,
-            Frames = frames + warmup,
-            Audio = false,
-            FrameDone = (n, seconds) => { if (n > warmup) times.Add(seconds * 1000); },
-        };
-        var rc = DesktopHost.Run(options, _ => Open());
+        var rc = DesktopHost.Run(HarnessKit.DrawnOptions("Home page bench", frames, times), _ => Open());
         Console.WriteLine($"Home page, drawn frame in a 1280x720 window, {times.Count} frames (update, drawing, present):");
-        Print(times.ToArray());
+        HarnessKit.Print(times);
         return rc;
-    }
-
-    private static void Print(double[] ms)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
-    }
-
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }

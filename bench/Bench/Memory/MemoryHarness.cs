@@ -25,36 +25,10 @@ internal static class MemoryHarness
         Program.Harnesses["memory-child"] = ("(used by memory) one side: bare | start [--frames N]", Child);
     }
 
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
-
-    private static string[] SelfCommand()
-    {
-        var self = Environment.ProcessPath!;
-        return Path.GetFileNameWithoutExtension(self) == "dotnet" ? [self, typeof(Program).Assembly.Location] : [self];
-    }
-
     private static int Run(string[] args)
     {
-        var frames = Arg(args, "--frames", "180");
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Memory: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(SelfCommand()).Concat(["memory", "--frames", frames]))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
+        var frames = HarnessKit.Arg(args, "--frames", "180");
+        if (HarnessKit.RerunWithoutDisplay(["memory", "--frames", frames], out var exitCode, what: "Memory")) return exitCode;
 
         var bare = Measure("bare", frames);
         var start = Measure("start", frames);
@@ -67,7 +41,7 @@ internal static class MemoryHarness
 
     private static long Measure(string side, string frames)
     {
-        var command = SelfCommand();
+        var command = HarnessKit.SelfCommand();
         var psi = new ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in command.Skip(1).Concat(["memory-child", side, "--frames", frames])) psi.ArgumentList.Add(a);
         // settings of the right form and a configuration folder of its own
@@ -102,7 +76,7 @@ internal static class MemoryHarness
 
     private static int Child(string[] args)
     {
-        var frames = int.Parse(Arg(args, "--frames", "180"), CultureInfo.InvariantCulture);
+        var frames = int.Parse(HarnessKit.Arg(args, "--frames", "180"), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
         long rss = 0, managed = 0;
         var pages = 0;

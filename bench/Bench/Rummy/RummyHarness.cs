@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -28,7 +27,7 @@ internal static class RummyHarness
 
     private static int Run(string[] args)
     {
-        var frames = int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
+        var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
         // nowhere to connect: the table runs on its own
         Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
@@ -61,21 +60,11 @@ internal static class RummyHarness
         input.Press();
         host.Step();
 
-        var warm = Stopwatch.StartNew();
-        for (var n = 0; n < 300 || warm.Elapsed.TotalSeconds < 2; n++) { Wiggle(input, from, n); host.Step(); }
-        var times = new double[frames];
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            Wiggle(input, from, i);
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        HarnessKit.WarmUp(n => { Wiggle(input, from, n); host.Step(); });
+        var timed = HarnessKit.Time(frames, host.Step, before: i => Wiggle(input, from, i));
         Console.WriteLine($"Headless update at the rummy table, {hand.spawnedCards.Count} cards, {(hand.isDragging ? "a card dragged" : "no drag")}, {frames} frames:");
-        Print(times);
-        Console.WriteLine($"  allocated {perFrame / 1024.0:F1} KiB per frame");
+        HarnessKit.Print(timed.Ms);
+        Console.WriteLine($"  allocated {timed.KiBPerFrame:F1} KiB per frame");
     }
 
     private static void Wiggle(TestInputSource input, Vector2 from, int n) =>
@@ -83,24 +72,7 @@ internal static class RummyHarness
 
     private static int Drawn(int frames)
     {
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            var self = Environment.ProcessPath!;
-            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["rummy", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)]))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
+        if (HarnessKit.RerunWithoutDisplay(["rummy", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)], out var exitCode)) return exitCode;
 
         var times = new List<double>(frames);
         Key_GameManager? hand = null;
@@ -119,21 +91,7 @@ internal static class RummyHarness
         };
         var rc = DesktopHost.Run(options, _ => hand = Setup());
         Console.WriteLine($"Drawn frame at the rummy table in a 1280x720 window, {times.Count} frames (update, drawing, present):");
-        if (times.Count > 0) Print(times.ToArray());
+        if (times.Count > 0) HarnessKit.Print(times);
         return rc;
-    }
-
-    private static void Print(double[] ms)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
-    }
-
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 }

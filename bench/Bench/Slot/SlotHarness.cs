@@ -20,15 +20,9 @@ internal static class SlotHarness
         Program.Harnesses["slot-tries"] = ("board generator tries per spin on each layout [--spins N]", RunTries);
     }
 
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
-
     private static int RunSearch(string[] args)
     {
-        double budget = double.Parse(Arg(args, "--budget", "3"), CultureInfo.InvariantCulture);
+        double budget = double.Parse(HarnessKit.Arg(args, "--budget", "3"), CultureInfo.InvariantCulture);
         int[] ascending = [2, 3, 5, 8, 10, 12, 15, 20, 25, 40, 60, 100];
         var tables = new List<(string Name, int[] Multipliers)>();
         foreach (int n in new[] { 4, 6, 8, 12 })
@@ -97,7 +91,7 @@ internal static class SlotHarness
 
     private static int RunTries(string[] args)
     {
-        int spins = int.Parse(Arg(args, "--spins", "200"), CultureInfo.InvariantCulture);
+        int spins = int.Parse(HarnessKit.Arg(args, "--spins", "200"), CultureInfo.InvariantCulture);
         mainLogic.BoardLayout[] layouts =
         [
             mainLogic.BoardLayout.Layout3x4, mainLogic.BoardLayout.Layout3x5, mainLogic.BoardLayout.Layout4x4,

@@ -32,17 +32,11 @@ internal static class SocketIoHarness
         Program.Harnesses["socketio-rtt"] = (help, Run);
     }
 
-    private static string Arg(string[] args, string name, string fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-    }
-
     private static int Run(string[] args)
     {
-        var rounds = int.Parse(Arg(args, "--rounds", "8"), CultureInfo.InvariantCulture);
-        var count = int.Parse(Arg(args, "--count", "500"), CultureInfo.InvariantCulture);
-        var burst = int.Parse(Arg(args, "--burst", "20000"), CultureInfo.InvariantCulture);
+        var rounds = int.Parse(HarnessKit.Arg(args, "--rounds", "8"), CultureInfo.InvariantCulture);
+        var count = int.Parse(HarnessKit.Arg(args, "--count", "500"), CultureInfo.InvariantCulture);
+        var burst = int.Parse(HarnessKit.Arg(args, "--burst", "20000"), CultureInfo.InvariantCulture);
         Engine.Log.ConsoleEnabled = false;
         using var peer = PeerServer.StartAsync().GetAwaiter().GetResult();
         using var ours = Ours.ConnectAsync(peer).GetAwaiter().GetResult();

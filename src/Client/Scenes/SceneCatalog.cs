@@ -14,16 +14,18 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.Register(SceneNames.LoginRegister, LoginRegisterScene.Build);
         SceneManager.Register(SceneNames.HomePage, HomePageScene.Build);
+        // the cashier lives in the home page's "ADD Chip" popup
+        Lobby.Cashier.CashierScreen.HostInHomePage();
 
         // card and board tables
         SceneManager.Register(SceneNames.PointTable, Client.Games.PointRummy.RummyScene.BuildPoints);
         SceneManager.Register(SceneNames.Rummy13, Client.Games.PointRummy.RummyScene.BuildPractice);
-        SceneManager.Register(SceneNames.LoginSplash, StandInScene.For("Ludo"));
-        SceneManager.Register(SceneNames.MenuScene, StandInScene.For("Ludo"));
-        SceneManager.Register(SceneNames.LudoBoard, StandInScene.For("Ludo"));
+        SceneManager.Register(SceneNames.LoginSplash, Client.Games.LudoClassic.LudoSplashScene.Build);
+        SceneManager.Register(SceneNames.MenuScene, Client.Games.LudoClassic.LudoLobbyScene.Build);
+        SceneManager.Register(SceneNames.LudoBoard, Client.Games.LudoClassic.LudoBoardScene.Build);
 
         // betting tables
-        SceneManager.Register(SceneNames.Roulette2D, StandInScene.For("Roulette"));
+        SceneManager.Register(SceneNames.Roulette2D, Games.Roulette2D.Roulette2DScene.Build);
         SceneManager.Register(SceneNames.Roulette3D, Client.Games.RouletteGame.Roulette3DScene.Build);
         SceneManager.Register(SceneNames.AndarBaharPlus, Games.AndarBaharPlus.AndarBaharPlusScene.Build);
         SceneManager.Register(SceneNames.Aviator, Client.Games.Aviator.AviatorScene.Build);
@@ -34,6 +36,10 @@ public static class SceneCatalog
 
         // diagnostics
         SceneManager.Register(SceneNames.WidgetTest, WidgetTestScene.Build);
+        SceneManager.Register(SceneNames.CashierTest, Lobby.Cashier.CashierTestScene.Build);
+        SceneManager.Register(SceneNames.CashierCryptoTest, Lobby.Cashier.CashierTestScene.BuildCrypto);
         SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
+        SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
+        SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
     }
 }

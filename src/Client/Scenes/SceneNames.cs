@@ -44,6 +44,14 @@ public static class SceneNames
 
     // ---- diagnostics ----
     public const string WidgetTest = "WidgetTest";
+    /// <summary>The cashier alone (add-cash screen), for the smoke test.</summary>
+    public const string CashierTest = "CashierTest";
+    /// <summary>The cashier with the first plan chosen and the crypto panel open, for the smoke test.</summary>
+    public const string CashierCryptoTest = "CashierCryptoTest";
     /// <summary>The slot machine playing one spin by itself (no free spins), for the smoke run.</summary>
     public const string SlotDemo = "SlotDemo";
+    /// <summary>The home page opened on its profile popup (smoke tests).</summary>
+    public const string HomePageProfileTest = "HomePageProfileTest";
+    /// <summary>The home page opened on its payout-details popup (smoke tests).</summary>
+    public const string HomePagePayoutTest = "HomePagePayoutTest";
 }

@@ -30,13 +30,29 @@ public sealed class AnimatorState
 }
 
 /// <summary>
+/// A set of states swapped onto an animator as a whole (one controller per emoji, say). The same
+/// controller may serve many animators: states build their tweens per animator when they start.
+/// </summary>
+public sealed class AnimatorController
+{
+    public AnimatorController(string name, params AnimatorState[] states)
+    {
+        Name = name;
+        States = states;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<AnimatorState> States { get; }
+}
+
+/// <summary>
 /// Plays one state at a time by name. Advances only while enabled, at <see cref="Speed"/> times
 /// the frame time; disabling freezes the state where it is. The first state added is the default,
 /// played when the animator is enabled with nothing playing.
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly List<AnimatorState> _states = new();
+    private List<AnimatorState> _states = new();
     private AnimatorState? _current;
     private Tween? _tween;
     private float _time;
@@ -49,6 +65,26 @@ public sealed class Animator : Behaviour
 
     /// <summary>Plays the first state when enabled; set false for animators driven only by <see cref="Play"/>.</summary>
     public bool PlayDefaultOnEnable { get; set; } = true;
+
+    private AnimatorController? _controller;
+
+    /// <summary>
+    /// The controller whose states this animator holds. Setting one replaces every state with the
+    /// controller's, stops what was playing and, while the animator is active and enabled, plays the
+    /// controller's first state; null empties the animator.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            Stop();
+            _controller = value;
+            _states.Clear();
+            if (value != null) _states.AddRange(value.States);
+            if (HasObject && IsActiveAndEnabled && PlayDefaultOnEnable && _states.Count > 0) Play(_states[0].Name);
+        }
+    }
 
     public Animator AddState(AnimatorState state)
     {
@@ -132,6 +168,8 @@ public sealed class Animator : Behaviour
     protected internal override void OnCloned(Component original, CloneMap map)
     {
         base.OnCloned(original, map);
+        // a copy owns its own state list: swapping the copy's controller leaves the original alone
+        _states = new List<AnimatorState>(_states);
         _current = null;
         _tween = null;
         _time = 0;

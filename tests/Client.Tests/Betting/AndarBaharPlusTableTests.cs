@@ -65,6 +65,16 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
 
     private void BetReply(string json) => Reply(BetPath, json);
 
+    /// <summary>The table's own requests (the long-lived services may post their own).</summary>
+    private List<TestSupport.Peer.RecordedRequest> TableRequests() => Requests().Where(r => r.Path.Contains("/api/AnderBaharPlus/", StringComparison.Ordinal)).ToList();
+
+    private List<TestSupport.Peer.RecordedRequest> WaitForTableRequests(int count)
+    {
+        List<TestSupport.Peer.RecordedRequest> seen = [];
+        Until(() => (seen = TableRequests()).Count >= count);
+        return seen;
+    }
+
     [Fact]
     public void Asks_for_the_timer_on_connect_and_follows_the_timer_and_the_round_status()
     {
@@ -115,7 +125,7 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
 
         BetReply("{\"message\":\"Bet placed\",\"bet_id\":9,\"wallet\":\"400.5\",\"code\":200}");
         input.Click(Host, (RectTransform)Area("7ranks").Transform);
-        var requests = WaitForRequests(1);
+        var requests = WaitForTableRequests(1);
         Assert.Single(requests);
         Assert.Equal(BetPath, requests[0].Path);
         Assert.Equal(DummyAccessToken, requests[0].Header("Token"));
@@ -137,9 +147,9 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
                  })
         {
             BetReply(json);
-            var before = Requests().Count;
+            var before = TableRequests().Count;
             _table.OnBetButtonClick("Bahar", Area("Bahar"));
-            WaitForRequests(before + 1);
+            WaitForTableRequests(before + 1);
             Until(() => ToastTexts().Contains(toast));
             Settle();
             Assert.Equal("400.50", Preferences.GetString("wallet"));
@@ -172,7 +182,7 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
         _table.OnBetButtonClick("andar", Area("Andar"));
         Settle();
         Assert.True(log.Contains("Invalid card value"));
-        Assert.Empty(Requests());
+        Assert.Empty(TableRequests());
     }
 
     [Fact]
@@ -262,8 +272,8 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
         Until(() => ToastTexts().Contains("Better Luck Next Time, You Lost 50"));
         Assert.Equal("", _table.UserWinAmount!.Value);
         Settle();
-        Assert.Equal(1, Requests().Count(r => r.Path == ResultPath));
-        Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "80")], FormFields(Requests().Single(r => r.Path == ResultPath).BodyText));
+        Assert.Equal(1, TableRequests().Count(r => r.Path == ResultPath));
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "80")], FormFields(TableRequests().Single(r => r.Path == ResultPath).BodyText));
         Host.Step();
         Assert.Single(_table.m_DummyObjects);
         Assert.Same(newCoin, _table.m_DummyObjects[0]);
@@ -282,7 +292,7 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
         SendStatus(Status("90", "1", "RS7", ["BPK", "RS9"], ["Bahar", "", "", "", ""]));
         Until(() => _table.PresentationsRunning == 1);
         Until(() => _table.PresentationsRunning == 0, 30);
-        WaitForRequests(1);
+        WaitForTableRequests(1);
         Settle(400);
         var toasts = ToastTexts().Where(t => t.StartsWith("congratulation", StringComparison.Ordinal) || t.StartsWith("Better Luck", StringComparison.Ordinal)).ToList();
         if (toast == null) Assert.Empty(toasts);
@@ -306,8 +316,7 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
         Assert.Equal("on", Preferences.GetString("music"));   // the music switch saves
 
         _table.Disconnect();
-        Host.Step(2);
-        Assert.Equal(SceneNames.HomePage, SceneManager.ActiveScene.Name);
+        Until(() => SceneManager.ActiveScene.Name == SceneNames.HomePage, 30);
         Until(() => Sync(Peer.GetClientsAsync).SocketsIn(Nsp) == 0);
     }
 }

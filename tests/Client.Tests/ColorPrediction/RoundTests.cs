@@ -159,8 +159,9 @@ public sealed class RoundTests : ColorFixture, IClassFixture<ColorPeer>
     [Fact]
     public void A_focus_return_while_connected_keeps_the_connection()
     {
-        Host.PumpUntil(() => M.Manager != null && Sync(Peer.GetClientsAsync).SocketsIn("/color_prediction") == 1, 20);
-        Host.Step(5);
+        // The peer counts the socket as soon as it has sent the join; the screen only sees it
+        // joined once that reply has been handled on a frame, so wait for both.
+        Host.PumpUntil(() => M.Manager?.Socket("/color_prediction").Connected == true && Sync(Peer.GetClientsAsync).SocketsIn("/color_prediction") == 1, 20);
         var manager = M.Manager;
         Host.Loop.Pause(true);
         Host.Loop.Pause(false);

@@ -134,6 +134,27 @@ public sealed class ApiManagerTests : CoreFixture
     }
 
     [Fact]
+    public void A_reply_that_is_over_at_once_is_still_handled_on_a_later_frame()
+    {
+        // The HTTP layer refuses this address before sending, so its exchange is over before the
+        // REST client awaits it, like a loopback reply that beats a slow main thread.
+        using var host = new Engine.Hosting.HeadlessHost();
+        host.Step();
+        var order = new List<string>();
+        async Task Call()
+        {
+            try { await Api().Post<Wallet>("ftp://127.0.0.1/api/User/wallet", Fields()); }
+            catch (RestRequestException) { order.Add("handled"); }
+        }
+        var call = Call();
+        order.Add("caller went on");
+        Assert.Equal(["caller went on"], order);
+        host.Step();
+        Assert.Equal(["caller went on", "handled"], order);
+        Assert.True(call.IsCompleted);
+    }
+
+    [Fact]
     public void A_doubled_slash_reaches_the_server_as_sent()
     {
         var url = _server.BaseUrl + "/api/roulette/get_result";

@@ -64,7 +64,9 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
             Assert.Equal(HomePagePopups.WithdrawalLogs, seen!.Panel.Name);
             Assert.NotNull(seen.Content.Transform.Find("HostedList"));
             Assert.Null(seen.Content.Transform.Find("NotOpen"));
-            Assert.NotNull(Popup(HomePagePopups.AddChip).Transform.Find("Content/NotOpen"));
+            // the add-cash popup hosts the cashier
+            Assert.NotNull(Popup(HomePagePopups.AddChip).GetComponentInChildren<Client.Lobby.Cashier.PaymentManager>(includeInactive: true));
+            Assert.Null(Popup(HomePagePopups.AddChip).Transform.Find("Content/NotOpen"));
         }
         finally
         {
@@ -123,6 +125,19 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
     }
 
     [Fact]
+    public void A_failed_tournament_request_leaves_the_list_empty_and_says_so()
+    {
+        StoreSession();
+        var profile = OpenHomePage();
+        profile.ShowTournamentType();
+        Assert.Equal("Loading tournaments...", profile.tournamentStatus!.Value);
+        Host.PumpUntil(() => Requests().Any(r => r.Path == TournamentPath), 10);
+        Host.PumpUntil(() => profile.tournamentStatus.Value != "Loading tournaments...", 10);
+        Assert.Empty(profile.lastTurnamentData);
+        Assert.Equal("The tournaments could not be loaded. Try again.", profile.tournamentStatus.Value);
+    }
+
+    [Fact]
     public void Two_quick_taps_on_the_tournament_button_show_each_type_once()
     {
         StoreSession();
@@ -136,6 +151,7 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
         Settle();
         Host.Step(2);
         Assert.Equal(["Daily", "Weekly"], profile.lastTurnamentData.Select(t => t.GetComponent<Tournamenttypedata>()!.txt!.Value));
+        Assert.Equal("", profile.tournamentStatus!.Value);
         Assert.Equal(2, profile.tournamentcontent!.ChildCount);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz")], FormFields(Requests().First(r => r.Path == TournamentPath)));
         Host.PumpUntil(() => profile.lastTurnamentData[0].GetComponent<Tournamenttypedata>()!.img!.Sprite != null, 10);

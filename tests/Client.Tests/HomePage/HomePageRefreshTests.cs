@@ -40,9 +40,6 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         ServeFullRefresh("\"teen_patti\":\"1\",\"poker\":\"0\",\"Aviator\":\"1\",\"roulette\":\"true\"");
 
         var profile = OpenHomePage();
-        // the header shows the stored session at once
-        Assert.Equal("100.00", profile.wallet!.Value);
-        Assert.Equal("ID :17", profile.id!.Value);
 
         Host.PumpUntil(() => Store.avatar.Count == 3 && profile.UpdateAppPopup!.ActiveSelf, 30);
         var requests = Requests().Where(r => r.Method == "POST").ToList();
@@ -67,7 +64,7 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Assert.Equal("aadhar.png", Preferences.GetString("adhar_pic"));
         Assert.Equal("pan.png", Preferences.GetString("pan_pic"));
         Assert.Equal("https://club.example/update", Preferences.GetString("App_url"));
-        Assert.Equal("250.75", profile.wallet.Value);
+        Assert.Equal("250.75", profile.wallet!.Value);
         Assert.Equal("ravi@example.com", Preferences.GetString("email"));
         Assert.Equal("ra**@example.com", profile.EmailAddressInputField!.Text);
         Assert.Equal("9876****10", profile.phonenumber!.Text);
@@ -119,9 +116,8 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
             var profile = OpenHomePage();
             Host.PumpUntil(() => Preferences.GetString("token") == "new-token", 20);
             // a second refresh must not add a second handler
-            _ = profile.UpdateData("17", "new-token");
-            Host.PumpUntil(() => Requests().Count(r => r.Path == ProfilePath) == 2, 20);
-            Settle();
+            var again = profile.UpdateData("17", "new-token");
+            Host.PumpUntil(() => again.IsCompleted, 20);
             Preferences.SetString("App_url", "https://club.example/update");
             profile.UpdateAppPopup!.SetActive(true);
             profile.UpdateApp!.Click();
@@ -157,6 +153,21 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     }
 
     [Fact]
+    public void A_reply_that_arrives_after_the_page_closed_changes_nothing()
+    {
+        StoreSession();
+        Reply(ProfilePath, ProfileReply());
+        // the page sends its refresh and is gone before any reply can arrive
+        SceneManager.LoadScene(SceneNames.HomePage);
+        SceneManager.LoadScene(SceneNames.LoginRegister);
+        WaitForRequests(1);
+        Settle();
+        Assert.Equal("login-token-xyz", Preferences.GetString("token"));
+        Assert.Equal("100.00", Preferences.GetString("wallet"));
+        Assert.DoesNotContain(Requests(), r => r.Path == SettingsPath || r.Path == RandomPath);
+    }
+
+    [Fact]
     public void A_reply_without_a_user_row_stores_nothing_and_sends_nothing_more()
     {
         StoreSession();
@@ -173,11 +184,15 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     {
         StoreSession();
         Reply(ProfilePath, ProfileReply(code: 500, message: "Try later"));
-        OpenHomePage();
+        var profile = OpenHomePage();
         Host.PumpUntil(() => Toast.History.Any(t => t.Text == "Try later"), 10);
         Settle();
         Assert.Single(Requests());
         Assert.Equal("100.00", Preferences.GetString("wallet"));
+        // the header shows the stored session
+        Assert.Equal("100.00", profile.wallet!.Value);
+        Assert.Equal("ID :17", profile.id!.Value);
+        Assert.Equal("Ravi Kumar", profile.name!.Value);
     }
 
     [Fact]

@@ -125,8 +125,6 @@ public class RummyDeclareTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         var cards = hand.spawnedCards.ToList();
         var labels = hand.textcavas.ToList();
 
-        t.Reply("start-game", "start-game", new { message = "ok", game_id = 102, table_amount = "0", code = 200 });
-        t.Reply("my-card", "my-card", Table.Cards("rpa", "rp2", "rp3", "bl5", "bl6", "bl7", "rsq", "rsk", "rsj", "bp4", "bp4", "bp5", "bp6"));
         t.Status(gameStatus: 2, gameId: "101", chaal: Table.Me, winner: Table.Other);
         t.Emit("trigger", "call_status");
         t.WaitFor(() => !t.Hand.GameObject.ActiveSelf);
@@ -139,19 +137,23 @@ public class RummyDeclareTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         Assert.False(hand.canplay);
         Assert.False(hand.ischaal);
 
-        // a late answer for the old hand finds nothing to act on
+        // late answers for the old hand find nothing to act on (the seat answer after them marks their arrival)
         using (var log = Log.Capture())
         {
             t.Emit("drop-card", new { message = "ok", code = 200 });
             t.Emit("get-card", new { message = "ok", code = 200, card = new[] { new { cards = "bp9" } } });
-            t.Host.Run(0.5f);
+            t.Emit("get-table", new { message = "ok", code = 200, table_data = new[] { new { table_id = "T8", user_id = Table.Me } } });
+            t.WaitFor(() => t.Connection.table_id == "T8");
+            t.Host.Step(2);
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
         }
         Assert.Empty(hand.spawnedCards);
 
-        // 2 s later the next game starts: "start-game", then the new hand's "my-card"
-        t.Status(gameStatus: 1, gameId: "102", chaal: Table.Other, joker: "rs5");
+        // 2 s after the reset the client asks for the next game; the server's answer deals the new hand
         Assert.Equal("""{"user_id":"11","token":"user-token-1"}""", t.WaitForSent("start-game").Args[0].GetRawText());
+        t.Status(gameStatus: 1, gameId: "102", chaal: Table.Other, joker: "rs5");
+        t.Reply("my-card", "my-card", Table.Cards("rpa", "rp2", "rp3", "bl5", "bl6", "bl7", "rsq", "rsk", "rsj", "bp4", "bp4", "bp5", "bp6"));
+        t.Emit("start-game", new { message = "ok", game_id = 102, table_amount = "0", code = 200 });
         Assert.Equal("102", t.WaitForSent("my-card", 2).Args[0].GetProperty("gameid").GetString());
         t.Emit("trigger", "102");
         t.WaitFor(() => hand.canplay && hand.spawnedCards.Count == 13);

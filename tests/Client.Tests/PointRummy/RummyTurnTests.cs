@@ -146,6 +146,27 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void A_status_naming_the_other_player_ends_the_turn_but_not_the_draw_flag_and_a_press_then_only_warns()
+    {
+        using var t = new Table(fixture.Peer);
+        t.Deal(Hand13);
+        t.MyTurn();
+        var hand = t.Hand;
+        t.Status(chaal: Table.Other);
+        t.Emit("trigger", "101");
+        t.WaitFor(() => !hand.ischaal);
+        Assert.True(hand.getcard);
+
+        t.Tap(t.DeckPoint);
+        Assert.Equal(Key_GameManager.WaitForChaal, hand.warning!.Value);
+        Assert.True(hand.warning.GameObject.ActiveSelf);
+        Assert.False(hand.getcard);
+        t.Host.Run(2.1f);
+        Assert.False(hand.warning.GameObject.ActiveSelf);
+        Assert.Empty(t.Sent("get-card"));
+    }
+
+    [Fact]
     public void A_draw_answer_without_a_usable_card_creates_nothing()
     {
         using var t = new Table(fixture.Peer);

@@ -48,8 +48,12 @@ public sealed class APIManager : KeepFirst<APIManager>
         var body = raw ? HttpBody.Text(FlatJson(form), "application/json") : HttpBody.Multipart(form);
         var headers = new[] { new KeyValuePair<string, string>("Token", token ?? Configuration.TokenLoginHeader) };
 
-        // Resumes on the caller's context: the main thread when the caller runs there.
-        var result = await HttpRequests.PostAsync(url, body, headers);
+        // Resumes on the caller's context: the main thread when the caller runs there. Always by
+        // way of that context's queue, even when the exchange is over before this await (a refused
+        // address, or a loopback reply that beats a slow calling thread): otherwise the reply would
+        // be handled inside the caller, before the statements that follow its call.
+        var result = await HttpRequests.PostAsync(url, body, headers)
+            .ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.ForceYielding);
 
         if (!result.ResponseArrived)
         {

@@ -29,6 +29,8 @@ public static class AndarBaharPlusScene
 
     public static void Build(Scene scene)
     {
+        // opened directly (a diagnostic run), the table still gets the long-lived services it leaves through
+        LoadingScene.BuildServices();
         AndarBaharPlusArt.EnsureRegistered();
         var registry = SpriteRegistry.Shared;
         var canvas = UiBuild.Canvas("Canvas");
@@ -103,9 +105,25 @@ public static class AndarBaharPlusScene
 
     private static void BuildReels(GameObject canvas, AndarBaharPlusManager m, SpriteRegistry registry)
     {
-        m.andar_animate_card = Reel(canvas, "AndarReel", "ANDAR", -175, registry);
-        m.middle_card = Reel(canvas, "MainReel", "JOKER", 0, registry);
-        m.bahar_animate_card = Reel(canvas, "BaharReel", "BAHAR", 175, registry);
+        // the frames first, then one clipping strip over the three windows: the rolling cards leave
+        // their window only up or down, so a single strip clips all three reels
+        float[] xs = [-175, 0, 175];
+        string[] names = ["AndarReel", "MainReel", "BaharReel"];
+        string[] titles = ["ANDAR", "JOKER", "BAHAR"];
+        var frames = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            UiBuild.Label(UiBuild.Child(canvas, names[i] + "Title", Top, new Vector2(160, 30), new Vector2(xs[i], -100)), titles[i], Theme.LabelSize, Theme.Text, bold: true);
+            frames[i] = UiBuild.Child(canvas, names[i], Top, new Vector2(116, 156), new Vector2(xs[i], -196));
+            UiBuild.Image(frames[i], Theme.Wood);
+        }
+        var strip = UiBuild.Child(canvas, "Reels", Top, new Vector2(460, 144), new Vector2(0, -196));
+        strip.AddComponent<Mask>();
+        var reels = new CardsAnimate[3];
+        for (var i = 0; i < 3; i++) reels[i] = Reel(strip, frames[i], xs[i], registry);
+        m.andar_animate_card = reels[0];
+        m.middle_card = reels[1];
+        m.bahar_animate_card = reels[2];
 
         var dealing = UiBuild.Child(canvas, "DealingAnimation", Top, new Vector2(240, 30), new Vector2(0, -284));
         var text = UiBuild.Label(dealing, "Dealing cards...", Theme.LabelSize, Theme.Accent, bold: true);
@@ -115,14 +133,10 @@ public static class AndarBaharPlusScene
         m.modelAnimation = dealing;
     }
 
-    private static CardsAnimate Reel(GameObject canvas, string name, string title, float x, SpriteRegistry registry)
+    private static CardsAnimate Reel(GameObject strip, GameObject frame, float x, SpriteRegistry registry)
     {
-        UiBuild.Label(UiBuild.Child(canvas, name + "Title", Top, new Vector2(160, 30), new Vector2(x, -100)), title, Theme.LabelSize, Theme.Text, bold: true);
-        var frame = UiBuild.Child(canvas, name, Top, new Vector2(116, 156), new Vector2(x, -196));
-        UiBuild.Image(frame, Theme.Wood);
-        var window = UiBuild.Child(frame, "Window", Centre, new Vector2(104, 144));
+        var window = UiBuild.Child(strip, frame.Name + "Window", Centre, new Vector2(104, 144), new Vector2(x, 0));
         UiBuild.Image(window, Theme.Felt);
-        window.AddComponent<Mask>();
         var reel = frame.AddComponent<CardsAnimate>();
         string[] faces = ["rsk", "back", "blq"];
         var cards = new Transform[3];

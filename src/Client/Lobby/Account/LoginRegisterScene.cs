@@ -37,11 +37,11 @@ public static class LoginRegisterScene
         auth.data.coin = SpriteRegistry.Shared.Get("coin");
 
         var card = UiBuild.Child(canvas, "Card", new Vector2(0.5f, 0.5f), new Vector2(CardWidth + 4, CardHeight + 4), new Vector2(300, 0));
-        UiBuild.Image(card, Theme.Border);
+        Rounded(card, Theme.Border);
         var inner = UiBuild.Fill(card, "Inner");
         UiBuild.Rect(inner).OffsetMin = new Vector2(2, 2);
         UiBuild.Rect(inner).OffsetMax = new Vector2(-2, -2);
-        UiBuild.Image(inner, Theme.Surface);
+        Rounded(inner, Theme.Surface);
 
         var ui = new Builder(auth);
         BuildLogin(ui, inner);
@@ -215,6 +215,15 @@ public static class LoginRegisterScene
 
     // ------------------------------------------------------------------ widgets
 
+    /// <summary>A rounded panel in the lobby's look (a sliced, tinted picture).</summary>
+    private static Image Rounded(GameObject go, Color color)
+    {
+        var image = UiBuild.Image(go, color);
+        image.Sprite = Client.Lobby.HomePage.HomePageArt.Rounded;
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
     private sealed class Builder(AuthManager auth)
     {
         public AuthManager Auth { get; } = auth;
@@ -231,11 +240,11 @@ public static class LoginRegisterScene
         public InputField Field(GameObject parent, string name, string placeholder, float y, ContentType type, int limit, bool password = false)
         {
             var go = UiBuild.Child(parent, name + "Field", new Vector2(0.5f, 0.5f), new Vector2(FormWidth, FieldHeight), new Vector2(0, y));
-            var outline = UiBuild.Image(go, Theme.Border);
+            var outline = Rounded(go, Theme.Border);
             var fill = UiBuild.Fill(go, "Fill");
             UiBuild.Rect(fill).OffsetMin = new Vector2(2, 2);
             UiBuild.Rect(fill).OffsetMax = new Vector2(-2, -2);
-            UiBuild.Image(fill, Theme.SurfaceRaised);
+            Rounded(fill, Theme.SurfaceRaised);
             var area = UiBuild.Fill(go, "Text Area");
             UiBuild.Rect(area).OffsetMin = new Vector2(16, 4);
             UiBuild.Rect(area).OffsetMax = new Vector2(password ? -96 : -16, -4);
@@ -247,7 +256,8 @@ public static class LoginRegisterScene
             field.Colors = new ColorBlock(Color.White, new Color(1.25f, 1.25f, 1.3f), new Color(1.4f, 1.4f, 1.45f), new Color(0.7f, 0.7f, 0.7f));
             field.ContentType = type;
             field.CharacterLimit = limit;
-            if (password) field.InputType = InputType.Password;
+            // digits-only fields (Pin) show what is typed; only passwords are masked
+            field.InputType = password ? InputType.Password : InputType.Standard;
             field.TextComponent = text;
             field.Placeholder = hint;
             Auth.Input_Text.Add(text);
@@ -262,7 +272,7 @@ public static class LoginRegisterScene
             var go = UiBuild.Child(parent, "ShowPassword", new Vector2(0.5f, 0.5f), new Vector2(84, FieldHeight - 8), new Vector2(FormWidth / 2 - 48, y));
             UiBuild.Image(go, Color.Clear);
             var box = UiBuild.Child(go, "Box", new Vector2(0, 0.5f), new Vector2(24, 24), new Vector2(14, 0));
-            var boxImage = UiBuild.Image(box, Theme.Border);
+            var boxImage = Rounded(box, Theme.Border);
             var check = UiBuild.Image(UiBuild.Child(box, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(14, 14)), Theme.Accent);
             var label = UiBuild.Child(go, "Label", new Vector2(0, 0.5f), new Vector2(50, 30), new Vector2(56, 0));
             UiBuild.Label(label, "Show", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -281,7 +291,7 @@ public static class LoginRegisterScene
             var go = UiBuild.Child(parent, "TermsToggle", new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 34), new Vector2(0, y));
             UiBuild.Image(go, Color.Clear);
             var box = UiBuild.Child(go, "Box", new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(15, 0));
-            var boxImage = UiBuild.Image(box, Theme.SurfaceRaised);
+            var boxImage = Rounded(box, Theme.SurfaceRaised);
             var check = UiBuild.Image(UiBuild.Child(box, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(18, 18)), Theme.Success);
             var label = UiBuild.Child(go, "Label", new Vector2(0, 0.5f), new Vector2(FormWidth - 44, 30), new Vector2(44 + (FormWidth - 44) / 2, 0));
             UiBuild.Label(label, "I agree to the Terms and the Privacy Policy", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
@@ -300,7 +310,7 @@ public static class LoginRegisterScene
         public Button Button(GameObject parent, string name, string text, float y, Color color, out Text label)
         {
             var go = UiBuild.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 60), new Vector2(0, y));
-            var image = UiBuild.Image(go, color);
+            var image = Rounded(go, color);
             var button = go.AddComponent<Button>();
             button.TargetGraphic = image;
             button.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.1f, 1.1f), new Color(0.8f, 0.8f, 0.8f), new Color(0.55f, 0.55f, 0.6f, 0.8f));

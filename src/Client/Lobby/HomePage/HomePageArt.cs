@@ -12,6 +12,9 @@ public static class HomePageArt
     public const string PillName = "lobby_pill";
     public const string AvatarName = "lobby_avatar";
 
+    /// <summary>The name the payout screen checks: the passbook preview still shows this placeholder.</summary>
+    public const string UploadName = "upload-ss";
+
     private static readonly object Gate = new();
 
     /// <summary>A white rounded rectangle (radius 14 px) with its corners as a slice border; tint it.</summary>
@@ -39,6 +42,19 @@ public static class HomePageArt
             mask.Blend(x, y, p, cover);
         }
         return Sprite.Create(mask.ToTexture(AvatarName), AvatarName);
+    });
+
+    /// <summary>The placeholder picture of a document preview: a frame with an upward arrow.</summary>
+    public static Sprite UploadPlaceholder => Get(UploadName, () =>
+    {
+        const int w = 240, h = 160;
+        var c = new PixelCanvas(w, h);
+        c.FillRoundedRect(new RectF(0, 0, w, h), 16, new Color(0.10f, 0.12f, 0.19f));
+        c.StrokeRoundedRect(new RectF(3, 3, w - 6, h - 6), 14, 3, new Color(0.35f, 0.39f, 0.55f));
+        var ink = new Color(0.55f, 0.60f, 0.75f);
+        c.FillPolygon([new Vector2(120, 38), new Vector2(150, 72), new Vector2(131, 72), new Vector2(131, 104), new Vector2(109, 104), new Vector2(109, 72), new Vector2(90, 72)], ink);
+        c.FillRect(new RectF(80, 114, 80, 8), ink);
+        return Sprite.Create(c.ToTexture(UploadName), UploadName);
     });
 
     private static Sprite RoundedSprite(string name, int size, int radius)

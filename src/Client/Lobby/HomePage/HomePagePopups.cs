@@ -21,6 +21,7 @@ public static class HomePagePopups
     public const string Tournament = "Tournament";
     public const string GameHistory = "Game History";
     public const string PayoutDetails = "Payout Details";
+    public const string Documents = "Documents";
     public const string ReferHistory = "Refer History";
     public const string Guest = "Guest";
     public const string WelcomeBanner = "Welcome Banner";

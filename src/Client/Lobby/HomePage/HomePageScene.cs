@@ -66,6 +66,26 @@ public static class HomePageScene
 
     public static readonly string[] CategoryTitles = ["All Games", "Rummy", "Small Games", "Roulette", "Coin Games", "Slots"];
 
+    /// <summary>A builder of the home page that opens one of its popups on the first frame (diagnostic scenes).</summary>
+    public static Action<Scene> OpenedOn(string popupName) => scene =>
+    {
+        Build(scene);
+        var opener = new GameObject("PopupOpener").AddComponent<PopupOpener>();
+        opener.popupName = popupName;
+    };
+
+    private sealed class PopupOpener : Behaviour
+    {
+        public string popupName = "";
+
+        protected override void Start()
+        {
+            var profile = GameObject.FindObjectOfType<Profile>();
+            var popup = GameObject.FindObjectsOfType<Canvas>(includeInactive: true).Select(c => c.Transform.Find(popupName)).FirstOrDefault(t => t != null);
+            if (profile != null && popup != null) profile.PopUpPanelOpen(popup.GameObject);
+        }
+    }
+
     public static void Build(Scene scene)
     {
         // Opened on its own (a direct start in this scene), the page still needs the app's services.
@@ -377,20 +397,35 @@ public static class HomePageScene
     {
         var byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
 
-        foreach (var name in new[] { HomePagePopups.AddChip, HomePagePopups.WithdrawalLogs, HomePagePopups.PayoutDetails, HomePagePopups.ReferHistory })
+        foreach (var name in new[] { HomePagePopups.AddChip, HomePagePopups.WithdrawalLogs })
         {
             var (panel, content, title) = Popup(popups, name, name == HomePagePopups.AddChip ? "Add Cash" : name, profile, PopupSize);
             byName[name] = panel;
             Hosted(name, panel, content, title, profile);
         }
 
-        // profile
+        // profile, payout details, identity documents, referrals
         {
-            var (panel, content, title) = Popup(popups, HomePagePopups.Profile, "My Profile", profile, PopupSize);
+            var (panel, content, title) = Popup(popups, HomePagePopups.Profile, "My Profile", profile, PopupSize, profile.ClickOnCloseProfileBtn);
             byName[HomePagePopups.Profile] = panel;
             profile.ProfilePopup = panel;
-            BuildProfileContent(content, profile);
+            ProfileScreens.BuildProfile(content, profile, name => byName[name]);
             Hosted(HomePagePopups.Profile, panel, content, title, profile);
+        }
+        {
+            var (panel, content, _) = Popup(popups, HomePagePopups.PayoutDetails, "Payout Details", profile, PopupSize);
+            byName[HomePagePopups.PayoutDetails] = panel;
+            ProfileScreens.BuildPayout(panel, content, profile);
+        }
+        {
+            var (panel, content, _) = Popup(popups, HomePagePopups.Documents, "Identity Documents", profile, PopupSize);
+            byName[HomePagePopups.Documents] = panel;
+            ProfileScreens.BuildDocuments(panel, content, profile);
+        }
+        {
+            var (panel, content, _) = Popup(popups, HomePagePopups.ReferHistory, "Referral History", profile, PopupSize);
+            byName[HomePagePopups.ReferHistory] = panel;
+            ProfileScreens.BuildReferHistory(content);
         }
 
         // notifications
@@ -485,14 +520,14 @@ public static class HomePageScene
     }
 
     /// <summary>A popup: a framed panel with a title bar and a close button; returns the panel, its content area and its title.</summary>
-    private static (GameObject Panel, GameObject Content, Text Title) Popup(GameObject popups, string name, string title, Profile profile, Vector2 size)
+    internal static (GameObject Panel, GameObject Content, Text Title) Popup(GameObject popups, string name, string title, Profile profile, Vector2 size, Action? close = null)
     {
         var panel = UiBuild.Child(popups, name, new Vector2(0.5f, 0.5f), size);
         Rounded(panel, Theme.Surface);
         var bar = UiBuild.Child(panel, "TitleBar", new Vector2(0.5f, 1), new Vector2(size.X, 64), new Vector2(0, -32));
         Rounded(bar, Theme.SurfaceRaised);
         var heading = Label(bar, "Title", new Vector2(0, 0.5f), new Vector2(size.X - 160, 44), new Vector2(Margin + (size.X - 160) / 2, 0), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, () => profile.PopUpPanelClose(panel), Theme.LabelSize);
+        MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, close ?? (() => profile.PopUpPanelClose(panel)), Theme.LabelSize);
         var content = panel.CreateChild("Content", typeof(RectTransform));
         var cr = UiBuild.Rect(content);
         cr.Stretch();
@@ -500,47 +535,6 @@ public static class HomePageScene
         cr.OffsetMax = new Vector2(-Margin, -64 - Margin);
         panel.SetActive(false);
         return (panel, content, heading);
-    }
-
-    private static void BuildProfileContent(GameObject content, Profile profile)
-    {
-        var card = UiBuild.Child(content, "Card", new Vector2(0, 0.5f), new Vector2(300, 500), new Vector2(150, 0));
-        Rounded(card, Theme.SurfaceRaised);
-        var avatarGo = UiBuild.Child(card, "Avatar", new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -100));
-        profile.profilesettingpic2 = AvatarImage(avatarGo);
-        profile.profilename = Label(card, "Name", new Vector2(0.5f, 1), new Vector2(270, 36), new Vector2(0, -200), "", Theme.BodySize, Theme.Text, bold: true);
-        profile.profileid = Label(card, "Id", new Vector2(0.5f, 1), new Vector2(270, 28), new Vector2(0, -234), "", Theme.LabelSize, Theme.TextMuted);
-        Label(card, "WalletTitle", new Vector2(0.5f, 1), new Vector2(270, 28), new Vector2(0, -290), "Balance", Theme.CaptionSize, Theme.TextMuted);
-        profile.profilewallet = Label(card, "Wallet", new Vector2(0.5f, 1), new Vector2(270, 40), new Vector2(0, -322), "", Theme.HeadingSize - 4, Theme.Accent, bold: true);
-        MakeButton(card, "Logout", new Vector2(0.5f, 0), new Vector2(220, 56), new Vector2(0, 50), Theme.Danger, "Logout", Theme.TextOnPrimary, profile.logout, Theme.LabelSize);
-
-        var form = UiBuild.Child(content, "Details", new Vector2(1, 0.5f), new Vector2(660, 500), new Vector2(-330, 0));
-        profile.entername = Field(form, "Name", "Display name", 0);
-        profile.EmailAddressInputField = Field(form, "Email", "E-mail address", 1);
-        profile.phonenumber = Field(form, "Mobile", "Mobile number", 2);
-        profile.phonenumber.ReadOnly = true;
-    }
-
-    private static InputField Field(GameObject form, string name, string caption, int row)
-    {
-        var y = -30 - row * 110f;
-        Label(form, name + "Caption", new Vector2(0, 1), new Vector2(640, 28), new Vector2(320, y), caption, Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
-        var box = UiBuild.Child(form, name + "Field", new Vector2(0, 1), new Vector2(640, Theme.InputHeight), new Vector2(320, y - 50));
-        var bg = Rounded(box, Theme.Background);
-        var textGo = box.CreateChild("Text", typeof(RectTransform));
-        var tr = UiBuild.Rect(textGo);
-        tr.Stretch();
-        tr.OffsetMin = new Vector2(16, 0);
-        tr.OffsetMax = new Vector2(-16, 0);
-        var text = textGo.AddComponent<Text>();
-        text.FontSize = Theme.BodySize;
-        text.Color = Theme.Text;
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.HorizontalOverflow = OverflowMode.Overflow;
-        var field = box.AddComponent<InputField>();
-        field.TargetGraphic = bg;
-        field.TextComponent = text;
-        return field;
     }
 
     private static void BuildNotifications(GameObject content)
@@ -618,11 +612,12 @@ public static class HomePageScene
 
         profile.Tournamenttemplate = template;
         profile.tournamentcontent = row.Transform;
+        profile.tournamentStatus = Label(content, "Status", new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, -20), "", Theme.BodySize, Theme.TextMuted);
     }
 
     // ------------------------------------------------------------------ small helpers
 
-    private static Image AvatarImage(GameObject go)
+    internal static Image AvatarImage(GameObject go)
     {
         var image = UiBuild.Image(go, Color.White);
         image.Sprite = HomePageArt.DefaultAvatar;
@@ -630,7 +625,7 @@ public static class HomePageScene
         return image;
     }
 
-    private static Image Rounded(GameObject go, Color color, Sprite? sprite = null)
+    internal static Image Rounded(GameObject go, Color color, Sprite? sprite = null)
     {
         var image = go.AddComponent<Image>();
         image.Sprite = sprite ?? HomePageArt.Rounded;
@@ -639,14 +634,14 @@ public static class HomePageScene
         return image;
     }
 
-    private static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, string text, float fontSize, Color color,
+    internal static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, string text, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
     {
         var go = UiBuild.Child(parent, name, anchor, size, position);
         return UiBuild.Label(go, text, fontSize, color, alignment, bold);
     }
 
-    private static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, string label, Color labelColor, Action onClick, float fontSize = Theme.ButtonTextSize)
+    internal static Button MakeButton(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color color, string label, Color labelColor, Action onClick, float fontSize = Theme.ButtonTextSize)
     {
         var go = UiBuild.Child(parent, name, anchor, size, position);
         var image = Rounded(go, color);

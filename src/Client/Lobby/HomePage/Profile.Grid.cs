@@ -87,10 +87,19 @@ public sealed partial class Profile
     // each type once.
     private int _tournamentRequests;
 
+    /// <summary>The tournament list's state line: loading, empty or failed (set by the scene; may be absent).</summary>
+    public Text? tournamentStatus;
+
+    private void TournamentStatus(string text)
+    {
+        if (tournamentStatus != null && tournamentStatus.IsAlive) tournamentStatus.Value = text;
+    }
+
     public void ShowTournamentType()
     {
         Log.Debug("lastTurnamentData");
         ClearTournamentTiles();
+        TournamentStatus("Loading tournaments...");
         if (GameObject.ActiveInHierarchy) StartRoutine(GetTournamentTypes(++_tournamentRequests));
     }
 
@@ -111,6 +120,7 @@ public sealed partial class Profile
         if (!request.IsSuccess)
         {
             CommonUtil.CheckLog("+ www response + " + (request.IsConnectionError ? "ConnectionError" : request.IsProtocolError ? "ProtocolError" : "DataProcessingError"));
+            TournamentStatus("The tournaments could not be loaded. Try again.");
             yield break;
         }
         Log.Debug("Res_Value + GetTournamentTypes: " + LogRedaction.RedactJson(request.Text));
@@ -122,6 +132,7 @@ public sealed partial class Profile
         catch (JsonFormatException e)
         {
             CommonUtil.CheckLog("+ www response + DataProcessingError " + e.Message);
+            TournamentStatus("The tournaments could not be loaded. Try again.");
             yield break;
         }
         if (Tournamenttemplate == null || tournamentcontent == null) yield break;
@@ -134,5 +145,6 @@ public sealed partial class Profile
             tile.GetComponent<Tournamenttypedata>()?.SetData(item);
             lastTurnamentData.Add(tile);
         }
+        TournamentStatus(lastTurnamentData.Count == 0 ? "No tournaments right now." : "");
     }
 }

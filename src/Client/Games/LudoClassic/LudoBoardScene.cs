@@ -1,0 +1,335 @@
+using System.Globalization;
+using System.Numerics;
+using Client.Core.Art;
+using Client.Core.UI;
+using Client.Games.LudoClassicOffline;
+using Client.Scenes;
+using Engine;
+using Engine.Art;
+using Engine.Audio;
+using Engine.Graphics;
+using Engine.Tweens;
+using Engine.UI;
+
+namespace Client.Games.LudoClassic;
+
+/// <summary>
+/// The Ludo board (scene "LudoBoard"): the board with its four seat panels and tokens, the rotate
+/// button, the emoji buttons and the sound switch, and the result panel. Opened from the lobby as a
+/// practice board, it plays a short practice round (each seat rolls the dice three times) so that the
+/// result panel shows at its end.
+/// </summary>
+public static class LudoBoardScene
+{
+    /// <summary>Seats of the practice round: the lobby's player choice (2 or 4).</summary>
+    public static int Players = 4;
+
+    private const float ViewScale = 0.36f;
+    private static readonly string[] SeatNames = ["Green", "Blue", "Yellow", "Red"];
+    private static readonly Color[] SeatColors = [new(0.18f, 0.65f, 0.32f), new(0.20f, 0.45f, 0.85f), new(0.95f, 0.78f, 0.15f), new(0.86f, 0.22f, 0.24f)];
+    internal static readonly string[] EmojiSymbols = ["♥", "★", "✓", "♠", "♦", "♣"];
+
+    public static void Build(Scene _)
+    {
+        var canvas = UiBuild.Canvas("Canvas");
+        UiBuild.Image(UiBuild.Fill(canvas, "Background"), Theme.FeltDark);
+
+        var gameGo = canvas.CreateChild("GameManager");
+        var game = gameGo.AddComponent<GameManagerOffline>();
+        game.selfUserID = Client.Core.Configurations.Configuration.GetId() is { Length: > 0 } id ? id : "me";
+        var receiver = gameGo.AddComponent<SocketNumberEventReceiverOffline>();
+        var players = Players == 2 ? 2 : 4;
+        receiver.joinTableResponse.data.maxPlayerCount = players;
+
+        // the board view, laid out in the board's own units and scaled to the window
+        var view = UiBuild.Child(canvas, "BoardView", new Vector2(0.5f, 0.5f), new Vector2(1080, 1920), new Vector2(-190, 0));
+        view.Transform.LocalScale = new Vector3(ViewScale, ViewScale, 1);
+        var rotate = view.AddComponent<BoardRotateManagerOffline>();
+        var boardGo = UiBuild.Child(view, "Board", new Vector2(0.5f, 0.5f), new Vector2(1000, 1000), new Vector2(-50, 100));
+        UiBuild.Image(boardGo, Theme.CardFace);
+        for (var q = 0; q < 4; q++)
+        {
+            var corner = new Vector2(q is 0 or 1 ? -300 : 300, q is 0 or 3 ? -300 : 300);
+            var home = UiBuild.Child(boardGo, SeatNames[q] + "Home", new Vector2(0.5f, 0.5f), new Vector2(380, 380), corner);
+            UiBuild.Image(home, SeatColors[q]);
+            UiBuild.Image(UiBuild.Child(home, "Yard", new Vector2(0.5f, 0.5f), new Vector2(260, 260)), Theme.CardFace);
+            for (var t = 0; t < 4; t++)
+            {
+                var token = UiBuild.Child(home, "Token" + t, new Vector2(0.5f, 0.5f), new Vector2(84, 84), new Vector2(t % 2 == 0 ? -60 : 60, t < 2 ? 60 : -60));
+                token.AddComponent<Image>().Sprite = Disc();
+                token.GetComponent<Image>()!.Color = SeatColors[q];
+                rotate.allPlayerTokens.Add(token.Transform);
+            }
+        }
+        UiBuild.Image(UiBuild.Child(boardGo, "Centre", new Vector2(0.5f, 0.5f), new Vector2(220, 220)), Theme.Accent);
+
+        var seats = new RectTransform[4];
+        var dice = new Text[4];
+        var controls = new List<LudoNumberPlayerControl>();
+        for (var s = 0; s < 4; s++)
+        {
+            var panel = UiBuild.Child(view, SeatNames[s] + "Player", new Vector2(0.5f, 0.5f), new Vector2(330, 150), rotate.defaultPositions[s]);
+            LudoLobbyScene.Rounded(panel, SeatColors[s]);
+            var name = s == 0 ? "You" : SeatNames[s];
+            UiBuild.Label(UiBuild.Child(panel, "Name", new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(0, 30)), name, 46, Theme.TextOnPrimary, bold: true);
+            dice[s] = UiBuild.Label(UiBuild.Child(panel, "Dice", new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(0, -35)), "", 40, Theme.TextOnPrimary);
+            var emojiPlace = UiBuild.Child(panel, "EmojiPlace", new Vector2(0.5f, 1f), new Vector2(10, 10), new Vector2(0, 70));
+            seats[s] = UiBuild.Rect(panel);
+            panel.SetActive(s < players || players == 4);
+            if (players == 2 && s is 1 or 3) panel.SetActive(false);
+            controls.Add(new LudoNumberPlayerControl
+            {
+                playerInfoData = new PlayerInfoData { userId = s == 0 ? game.selfUserID : "seat" + s, playerSeatIndex = s },
+                emojiTransform = UiBuild.Rect(emojiPlace),
+            });
+            if (s == 0) game.emojiParent = UiBuild.Rect(emojiPlace);
+        }
+        game.ludoNumbersAcknowledgementHandler.ludoNumberPlayerControl = controls.ToArray();
+        (rotate.greenPlayer, rotate.bluePlayer, rotate.yellowPlayer, rotate.redPlayer) = (seats[0], seats[1], seats[2], seats[3]);
+        if (BoardRotateManagerOffline.isRotate)
+        {
+            // a board opened again starts as the last tap left it
+            for (var s = 0; s < 4; s++)
+            {
+                seats[s].AnchoredPosition = rotate.rotatedPositions[s];
+                seats[s].LocalEulerAngles = rotate.rotatedRotation;
+            }
+            foreach (var token in rotate.allPlayerTokens) token.LocalEulerAngles = rotate.rotatedRotation;
+        }
+
+        // the emoji, its sounds and the controls beside the board
+        var emoji = canvas.CreateChild("EmojiAnimate").AddComponent<EmojiAnimateOffline>();
+        emoji.id = game.selfUserID;
+        emoji.emojiTemplate = EmojiTemplate();
+        emoji.emojiAnimatiorList = EmojiControllers();
+
+        var side = UiBuild.Child(canvas, "Controls", new Vector2(1f, 0.5f), new Vector2(420, 640), new Vector2(-40 - 210, 0));
+        LudoLobbyScene.Rounded(side, Theme.Surface);
+        UiBuild.Label(UiBuild.Child(side, "Title", new Vector2(0.5f, 1f), new Vector2(380, 50), new Vector2(0, -40)),
+            players == 2 ? "Practice board: 2 players" : "Practice board: 4 players", Theme.BodySize, Theme.Accent, bold: true);
+        var rotateButton = LudoLobbyScene.MakeButton(side, "RotateButton", new Vector2(0.5f, 1f), new Vector2(340, 64), new Vector2(0, -120), "Rotate board", Theme.Secondary, Theme.TextOnPrimary);
+        rotateButton.OnClick.AddListener(rotate.ClickOnRotateBtn);
+        UiBuild.Label(UiBuild.Child(side, "EmojiHeading", new Vector2(0.5f, 1f), new Vector2(380, 40), new Vector2(0, -190)), "Send an emoji", Theme.LabelSize, Theme.TextMuted);
+        for (var n = 0; n < EmojiSymbols.Length; n++)
+        {
+            var number = n;
+            var b = LudoLobbyScene.MakeButton(side, "Emoji" + n, new Vector2(0.5f, 1f), new Vector2(56, 56), new Vector2(-165 + n * 66, -245), EmojiSymbols[n], Theme.SurfaceRaised, Theme.Accent);
+            b.OnClick.AddListener(() => emoji.EmojiAnimation(number, 0));
+        }
+
+        var soundGo = side.CreateChild("Sound", typeof(RectTransform));
+        var sound = soundGo.AddComponent<SoundManagerOffline>();
+        sound.emojiSoundAudio = soundGo.AddComponent<AudioSource>();
+        sound.emojiSoundClip = EmojiSounds();
+        var toggleGo = UiBuild.Child(side, "SoundToggle", new Vector2(0.5f, 1f), new Vector2(340, 56), new Vector2(0, -320));
+        var box = UiBuild.Child(toggleGo, "Box", new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(22, 0));
+        UiBuild.Image(box, Theme.SurfaceRaised);
+        var check = UiBuild.Child(box, "Check", new Vector2(0.5f, 0.5f), new Vector2(28, 28));
+        var checkImage = UiBuild.Image(check, Theme.Success);
+        var toggle = toggleGo.AddComponent<Toggle>();
+        toggle.Graphic = checkImage;
+        toggle.IsOn = true;
+        var toggleLabel = UiBuild.Child(toggleGo, "Label", new Vector2(0f, 0.5f), new Vector2(260, 44), new Vector2(70 + 130, 0));
+        UiBuild.Label(toggleLabel, "Emoji sounds", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
+        sound.soundToggle = toggle;
+
+        var again = LudoLobbyScene.MakeButton(side, "PlayAgain", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 130), "New round", Theme.Primary, Theme.TextOnPrimary);
+        var lobby = LudoLobbyScene.MakeButton(side, "LobbyButton", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 50), "Back to lobby", Theme.SurfaceRaised, Theme.Text);
+        lobby.OnClick.AddListener(() => SceneManager.LoadScene(SceneNames.MenuScene));
+
+        var winner = BuildWinnerPanel(canvas, receiver);
+        var round = canvas.AddComponent<LudoPracticeRound>();
+        round.winner = winner;
+        round.players = players;
+        round.dice = dice;
+        round.names = Enumerable.Range(0, 4).Select(s => s == 0 ? "You" : SeatNames[s]).ToArray();
+        again.OnClick.AddListener(round.Restart);
+    }
+
+    private static LudoNumberWinnerDataOffline BuildWinnerPanel(GameObject canvas, SocketNumberEventReceiverOffline receiver)
+    {
+        var overlay = UiBuild.Canvas("WinnerOverlay", 50, canvas);
+        var panel = overlay.AddComponent<LudoNumberWinnerDataOffline>();
+        panel.socketNumberEventReceiver = receiver;
+        panel.greenSprite = Box("ludo-box-green", new Color(0.18f, 0.65f, 0.32f));
+        panel.blueSprite = Box("ludo-box-blue", new Color(0.20f, 0.45f, 0.85f));
+        panel.twoPlayer = ResultPanel(overlay, "TwoPlayer", 2, panel.twoPlayerDataList, panel.blueSprite, overlay);
+        panel.fourPlayer = ResultPanel(overlay, "FourPlayer", 4, panel.fourPlayerDataList, panel.blueSprite, overlay);
+        panel.twoPlayer.SetActive(false);
+        panel.fourPlayer.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject ResultPanel(GameObject overlay, string name, int rows, List<LudoWinnerRow> list, Sprite box, GameObject root)
+    {
+        var go = UiBuild.Fill(overlay, name);
+        UiBuild.Image(go, Theme.Overlay).RaycastTarget = true;
+        var height = 150 + rows * 92;
+        var card = UiBuild.Child(go, "Card", new Vector2(0.5f, 0.5f), new Vector2(720, height));
+        LudoLobbyScene.Rounded(card, Theme.Surface);
+        UiBuild.Label(UiBuild.Child(card, "Title", new Vector2(0.5f, 1f), new Vector2(660, 50), new Vector2(0, -40)), "Round over", Theme.HeadingSize, Theme.Accent, bold: true);
+        for (var r = 0; r < rows; r++)
+        {
+            var rowGo = UiBuild.Child(card, "Row" + r, new Vector2(0.5f, 1f), new Vector2(660, 80), new Vector2(0, -110 - r * 92));
+            var boxImage = rowGo.AddComponent<Image>();
+            boxImage.Sprite = box;
+            boxImage.Type = ImageType.Sliced;
+            var crown = UiBuild.Child(rowGo, "Crown", new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(34, 0));
+            UiBuild.Label(crown, "★", 34, Theme.Accent, bold: true);
+            var profile = UiBuild.Child(rowGo, "Profile", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(86, 0));
+            var pic = profile.AddComponent<Image>();
+            pic.Sprite = Disc();
+            pic.Color = Theme.CardFace;
+            list.Add(new LudoWinnerRow
+            {
+                userName = Cell(rowGo, "UserName", 126, 250, TextAnchor.MiddleLeft),
+                score = Cell(rowGo, "Score", 386, 110, TextAnchor.MiddleCenter),
+                winAmount = Cell(rowGo, "WinAmount", 500, 140, TextAnchor.MiddleRight),
+                boxImage = boxImage,
+                crown = crown,
+                profilePic = pic,
+            });
+        }
+        var close = LudoLobbyScene.MakeButton(card, "Close", new Vector2(0.5f, 0f), new Vector2(220, 56), new Vector2(0, 44), "Close", Theme.Primary, Theme.TextOnPrimary);
+        close.OnClick.AddListener(() => go.SetActive(false));
+        return go;
+    }
+
+    private static Text Cell(GameObject row, string name, float left, float width, TextAnchor anchor)
+    {
+        var go = row.CreateChild(name, typeof(RectTransform));
+        var rt = UiBuild.Rect(go);
+        rt.Anchor = new Vector2(0f, 0.5f);
+        rt.Pivot = new Vector2(0f, 0.5f);
+        rt.SizeDelta = new Vector2(width, 50);
+        rt.AnchoredPosition = new Vector2(left, 0);
+        return UiBuild.Label(go, "", Theme.BodySize, Theme.TextOnPrimary, anchor, bold: true);
+    }
+
+    private static GameObject EmojiTemplate()
+    {
+        var template = GameObject.CreateTemplate("Emoji", typeof(RectTransform));
+        UiBuild.Rect(template).SizeDelta = new Vector2(120, 120);
+        template.AddComponent<Image>().Sprite = Disc();
+        template.GetComponent<Image>()!.Color = Theme.Accent;
+        var symbol = template.CreateChild("Symbol", typeof(RectTransform));
+        UiBuild.Rect(symbol).Stretch();
+        UiBuild.Label(symbol, "", 72, Theme.CardRed, bold: true);
+        template.AddComponent<Animator>();
+        return template;
+    }
+
+    /// <summary>One controller per emoji: its symbol and its own motion.</summary>
+    internal static List<AnimatorController> EmojiControllers()
+    {
+        Tween Show(Animator a, int n, Func<Transform, Tween> motion)
+        {
+            if (a.GetComponentInChildren<Text>() is { } t) t.Value = EmojiSymbols[n];
+            return motion(a.Transform);
+        }
+        var motions = new Func<Transform, Tween>[]
+        {
+            t => t.ScaleTo(1.3f, 0.35f).SetLoops(-1, LoopType.Yoyo),
+            t => t.RotateTo(new Vector3(0, 0, 180), 0.5f).SetLoops(-1, LoopType.Yoyo),
+            t => t.ShakePosition(2.2f, 12f),
+            t => t.LocalMoveY(t.LocalPosition.Y + 30, 0.3f).SetLoops(-1, LoopType.Yoyo),
+            t => t.ScaleTo(0.8f, 0.25f).SetLoops(-1, LoopType.Yoyo),
+            t => t.ShakeRotation(2.2f, 30f),
+        };
+        return Enumerable.Range(0, EmojiSymbols.Length)
+            .Select(n => new AnimatorController("emoji" + n, new AnimatorState("show", a => Show(a, n, motions[n]))))
+            .ToList();
+    }
+
+    private static List<AudioClip> EmojiSounds()
+    {
+        try
+        {
+            var clip = AudioClip.Load(ClubSounds.Render("button-click.wav"), "emoji");
+            return Enumerable.Repeat(clip, EmojiSymbols.Length).ToList();
+        }
+        catch (Exception e) when (e is InvalidDataException or KeyNotFoundException)
+        {
+            Log.Warning("Emoji sounds could not be made: " + e.Message);
+            return [];
+        }
+    }
+
+    private static Sprite Disc() => SpriteRegistry.Shared.Get("ludo-disc") ?? SpriteRegistry.Shared.Add(MakeDisc());
+
+    private static Sprite MakeDisc()
+    {
+        var c = new PixelCanvas(96, 96);
+        c.FillCircle(new Vector2(48, 48), 46, Color.White);
+        return Sprite.Create(c.ToTexture("ludo-disc"), "ludo-disc");
+    }
+
+    private static Sprite Box(string name, Color color)
+    {
+        if (SpriteRegistry.Shared.Get(name) is { } existing) return existing;
+        var c = new PixelCanvas(48, 48);
+        c.FillRoundedRect(new RectF(0, 0, 48, 48), 12, color);
+        var sprite = new Sprite(c.ToTexture(name), new RectF(0, 0, 48, 48), new Vector2(0.5f, 0.5f), 100f, name, new Vector4(14, 14, 14, 14));
+        return SpriteRegistry.Shared.Add(sprite);
+    }
+}
+
+/// <summary>
+/// The practice round of the practice board: the seats roll the dice in turn, three times each,
+/// and the round ends with the result panel (the highest total wins; equal highest totals tie).
+/// </summary>
+public sealed class LudoPracticeRound : Behaviour
+{
+    public const int RollsPerSeat = 3;
+    public const float SecondsPerRoll = 0.25f;
+
+    public LudoNumberWinnerDataOffline? winner;
+    public int players = 4;
+    public Text[] dice = [];
+    public string[] names = [];
+    public Random random = new();
+
+    private readonly int[] _totals = new int[4];
+
+    protected override void Start() => Restart();
+
+    public void Restart()
+    {
+        StopAllRoutines();
+        Array.Clear(_totals);
+        foreach (var d in dice) if (d != null) d.Value = "";
+        if (winner?.twoPlayer != null) winner.twoPlayer.SetActive(false);
+        if (winner?.fourPlayer != null) winner.fourPlayer.SetActive(false);
+        StartRoutine(Play());
+    }
+
+    private int[] Seats => players == 2 ? [0, 2] : [0, 1, 2, 3];
+
+    private System.Collections.IEnumerator Play()
+    {
+        for (var roll = 0; roll < RollsPerSeat; roll++)
+        foreach (var seat in Seats)
+        {
+            yield return new WaitSeconds(SecondsPerRoll);
+            var value = random.Next(1, 7);
+            _totals[seat] += value;
+            if (seat < dice.Length && dice[seat] != null)
+                dice[seat].Value = string.Format(CultureInfo.InvariantCulture, "rolled {0}  total {1}", value, _totals[seat]);
+        }
+        var best = Seats.Max(s => _totals[s]);
+        var tied = Seats.Count(s => _totals[s] == best) > 1;
+        var data = new BattleFinishData();
+        foreach (var seat in Seats.OrderByDescending(s => _totals[s]))
+            data.payload.players.Add(new BattleFinishPlayer
+            {
+                userId = seat == 0 ? "me" : "seat" + seat,
+                username = seat < names.Length ? names[seat] : "",
+                seatIndex = seat,
+                isPlaying = true,
+                score = _totals[seat],
+                winAmount = 0,
+                winType = _totals[seat] < best ? "lost" : tied ? "tie" : "win",
+            });
+        winner?.SetWinnerData(data);
+    }
+}

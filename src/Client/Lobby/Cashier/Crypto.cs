@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Globalization;
+using Client.Core.Configurations;
+using Client.Core.Net;
+using Client.Core.Utilities;
+using Engine;
+using Engine.Graphics;
+using Engine.Input;
+using Engine.UI;
+
+namespace Client.Lobby.Cashier;
+
+/// <summary>
+/// The crypto deposit panel: each time it opens it places a crypto order for the amount and coins
+/// the add-cash screen chose, then shows the address to pay to as text and as a QR code, and the
+/// amount and currency to pay.
+/// </summary>
+public sealed class Crypto : Behaviour
+{
+    /// <summary>Shown when the panel opens before any amount was chosen.</summary>
+    public const string NoAmountText = "Choose a plan first.";
+
+    /// <summary>Shown when the order request fails.</summary>
+    public const string OrderFailedText = "The order could not be placed. Please try again.";
+
+    public InputField? amounttext;
+    public Image? qrCodeImage;
+    public GameObject? loading;
+    public GameObject? copy;
+    public Text? addresstext;
+    public Text? paynowtext;
+    public Sprite? defaultss;
+    /// <summary>The amount of the order (the chosen plan's price).</summary>
+    public string m_Amount = "";
+    /// <summary>The coins of the order (the chosen plan's coins).</summary>
+    public string m_coin = "";
+
+    /// <summary>A line for the panel's own messages (no amount, a failed order).</summary>
+    public Text? statusText;
+
+    protected override void OnEnable()
+    {
+        ResetPanel();
+        if (m_Amount.Trim().Length == 0)
+        {
+            // nothing chosen yet: no order for an empty amount
+            SetStatus(NoAmountText);
+            return;
+        }
+        StartRoutine(Order());
+    }
+
+    protected override void Start()
+    {
+        if (amounttext != null) amounttext.OnValueChanged.AddListener(text => { if (paynowtext != null) paynowtext.Value = text; });
+    }
+
+    private void ResetPanel()
+    {
+        if (qrCodeImage != null) qrCodeImage.Sprite = defaultss;
+        loading?.SetActive(false);
+        addresstext?.GameObject.SetActive(false);
+        copy?.SetActive(false);
+        SetStatus("");
+    }
+
+    private IEnumerator Order()
+    {
+        Log.Debug("OnWithdrawalLog: ");
+        loading?.SetActive(true);
+        var form = FormPost.SessionForm();
+        form.Add("amount", m_Amount);
+        form.Add("coin", m_coin);
+        yield return FormPost.Run<PaymentData>(Configuration.CryptoPayment, form, OnReply,
+            new FormPostOptions { ReplyLog = "Response WithdrawalLog : " },
+            _ =>
+            {
+                // the waiting indicator goes; the player may open the panel again
+                loading?.SetActive(false);
+                SetStatus(OrderFailedText);
+            });
+    }
+
+    private void OnReply(PaymentData reply)
+    {
+        if (reply.code != 200)
+        {
+            loading?.SetActive(false);
+            showtoastmessage(reply.message ?? "");
+            SetStatus(reply.message ?? "");
+            return;
+        }
+        if (addresstext != null)
+        {
+            addresstext.Value = reply.pay_address ?? "";
+            addresstext.GameObject.SetActive(true);
+        }
+        copy?.SetActive(true);
+        if (paynowtext != null) paynowtext.Value = PayNowLine(reply.pay_amount, reply.coin_type);
+        GenerateAndDisplayQRCode(reply.pay_address ?? "");
+    }
+
+    /// <summary>"Pay now " with the amount in up to 7 significant digits, a space and the currency.</summary>
+    public static string PayNowLine(float amount, string? coinType) =>
+        "Pay now " + amount.ToString("G7", CultureInfo.InvariantCulture) + " " + coinType;
+
+    /// <summary>The QR code of a text (level Q, 20 pixels per module) into <see cref="qrCodeImage"/>.</summary>
+    public void GenerateAndDisplayQRCode(string text)
+    {
+        loading?.SetActive(false);
+        if (!QRCodeHelper.TryGetQRCodeAsTexture2D(text, out var texture, out var message))
+        {
+            SetStatus(message);
+            return;
+        }
+        if (qrCodeImage != null)
+        {
+            qrCodeImage.Sprite = Sprite.Create(texture!, "CryptoQR");
+            qrCodeImage.GameObject.SetActive(true);
+        }
+        paynowtext?.GameObject.SetActive(true);
+    }
+
+    /// <summary>Puts the pay address on the clipboard.</summary>
+    public void copytext()
+    {
+        Clipboard.SetText(addresstext?.Value ?? "");
+        showtoastmessage("Address Copied");
+    }
+
+    public void showtoastmessage(string message) => CommonUtil.ShowToast(message);
+
+    private void SetStatus(string text)
+    {
+        if (statusText != null) statusText.Value = text;
+    }
+}

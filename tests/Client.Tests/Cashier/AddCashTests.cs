@@ -1,0 +1,208 @@
+using Client.Lobby.Cashier;
+using Client.Tests.Sprites;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.Cashier;
+
+public sealed class BonusPercentTests
+{
+    [Theory]
+    [InlineData(110, 100, "10")]
+    // the formula's 25, where the example beside it says 12.5
+    [InlineData(125, 100, "25")]
+    [InlineData(1125, 1000, "12.5")]
+    [InlineData(150, 100, "50")]
+    // single precision: 100 / 300 * 100 is 33.333336, seven digits 33.33334
+    [InlineData(400, 300, "33.33334")]
+    [InlineData(90, 100, "-10")]
+    [InlineData(100, 0, null)]
+    [InlineData(int.MaxValue, 1, "2.147484E+11")]
+    public void The_badge_is_the_single_precision_percentage_in_seven_digits(int coin, int price, string? expected) =>
+        Assert.Equal(expected, PaymentManager.BonusPercent(coin, price));
+
+    [Theory]
+    [InlineData("#5A5A5AFF", 0x5A, 0x5A, 0x5A, 0xFF)]
+    [InlineData("#FFFFFFFF", 255, 255, 255, 255)]
+    [InlineData("#12345678", 0x12, 0x34, 0x56, 0x78)]
+    [InlineData("5A5A5AFF", 255, 255, 255, 255)]
+    [InlineData("#5A5A5A", 255, 255, 255, 255)]
+    [InlineData("#GGGGGGGG", 255, 255, 255, 255)]
+    public void Html_colours_are_read_and_anything_else_is_white(string hex, int r, int g, int b, int a) =>
+        Assert.Equal(((byte)r, (byte)g, (byte)b, (byte)a), PaymentManager.HexToColor(hex).ToBytes());
+}
+
+public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture), IClassFixture<PeerFixture>
+{
+    [Fact]
+    public void Chips_follow_the_coins_keep_one_chip_per_plan_and_show_their_bonus()
+    {
+        var pm = Open(PlanList(("a", "500", "500"), ("b", "110", "100"), ("c", "1000", "800"), ("d", "125", "100"), ("e", "50", "0"), ("f", "125", "120")));
+        var form = Fields(RequestsTo(PlansPath).Single());
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17")], form);
+
+        var chips = ShownChips(pm);
+        Assert.Equal(["0", "100", "100", "120", "500", "800"], chips.Select(c => c.coinText!.Value));
+        Assert.Equal([null, "10%", "25%", "4.166667%", null, "25%"], chips.Select(c => c.percentageobj!.ActiveSelf ? c.percentage!.Value : null));
+        Assert.Equal(6, pm.buttonsobjs.Count);
+        Assert.Equal("club@upi", pm.addresstext!.Value);
+
+        // a later opening: plan d is withdrawn, plan g (coin 200) takes its place in the coin order
+        Reply(PlansPath, PlanList(("a", "500", "500"), ("g", "200", "180"), ("b", "110", "100"), ("c", "1000", "800"), ("e", "50", "0"), ("f", "125", "120")));
+        Reopen(pm, 2);
+        Assert.Equal(["0", "100", "120", "180", "500", "800"], ShownChips(pm).Select(c => c.coinText!.Value));
+        Assert.Same(chips[1], ShownChips(pm)[1]);
+        Assert.False(pm.spawned_objects.ContainsKey("d"));
+        Assert.Equal(6, pm.buttonsobjs.Count);
+    }
+
+    [Fact]
+    public void Unreadable_plans_keep_the_screen_as_it_was()
+    {
+        var pm = Open(PlanList(("a", "110", "100")));
+        Click(ChipPriced(pm, "100").chipButton!);
+        Assert.True(pm.finalpanel!.ActiveSelf);
+
+        // a coin that is no number stops before any chip changes, and the opening does not reset
+        Reply(PlansPath, PlanList(("a", "110", "100"), ("b", "lots", "100")));
+        Reopen(pm, 2);
+        Assert.True(pm.finalpanel.ActiveSelf);
+        Reply(PlansPath, """{"code":200,"message":"no list"}""");
+        Reopen(pm, 3);
+        Assert.Single(ShownChips(pm));
+        Assert.True(pm.finalpanel.ActiveSelf);
+    }
+
+    public static TheoryData<string, string, bool, string, string, string> Summaries => new()
+    {
+        { "100", "150", true, "100", "50", "150" },
+        { "200", "200", true, "200", "0", "200" },
+        { "500", "450", true, "500", "0", "450" },
+        { "50", "60", false, "", "", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Summaries))]
+    public void Choosing_a_chip_fills_the_summary_and_binds_the_pay_button(string price, string coin, bool shown, string principal, string bonus, string credited)
+    {
+        var pm = Open(PlanList(("p1", coin, price), ("p2", "999", "999")));
+        Toast.Reset();
+        var chip = ChipPriced(pm, price);
+        Click(chip.chipButton!);
+
+        Assert.Equal(shown, pm.finalpanel!.ActiveSelf);
+        if (shown) Assert.Equal((principal, bonus, credited), (pm.principal!.Value, pm.bonus!.Value, pm.newamount!.Value));
+        else Assert.Equal("Minimum Deposit Amount 100", LastToast);
+        Assert.Equal(int.Parse(price), pm.automatic_amount);
+        Assert.Equal(int.Parse(price), pm.manual_amount);
+        Assert.Equal(int.Parse(price), pm.uSDTManual!.amount);
+        Assert.Equal((price, coin, price), (pm.crypto!.m_Amount, pm.crypto.m_coin, pm.crypto.amounttext!.Text));
+        // the chosen chip is dimmed, the others are not
+        Assert.Equal(PaymentManager.HexToColor(PaymentManager.ChosenChipColour), chip.chipButton!.GetComponent<Image>()!.Color);
+        Assert.Equal(Color.White, ChipPriced(pm, "999").chipButton!.GetComponent<Image>()!.Color);
+
+        // even a refused amount has bound the pay button to its plan
+        Reply(OrderPath, """{"code":500,"message":"Gateway closed"}""");
+        // the button sits in the payment dialog, which is closed: run its binding
+        pm.automatic_button!.OnClick.Invoke();
+        Host.PumpUntil(() => LastToast == "Gateway closed", 20);
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("plan_id", "p1"), new("amount", price)],
+            Fields(RequestsTo(OrderPath).Single()));
+    }
+
+    public static TheoryData<string, string?> CustomAmounts => new()
+    {
+        { "", "Please enter a valid amount" },
+        { "0", "Please enter a number greater than 0" },
+        { "99", "Minimum Deposit Amount 100" },
+        { "-5", "Minimum Deposit Amount 100" },
+        { "99999999999", "Please enter a valid amount" },
+        { "12.5", "Please enter a valid amount" },
+        { "abc", "Please enter a valid amount" },
+        { "100", null },
+        { "2500", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CustomAmounts))]
+    public void A_custom_amount_is_checked_then_the_payment_dialog_opens_for_it(string typed, string? refusal)
+    {
+        var pm = Open(PlanList(("a", "110", "100")));
+        // the handler's own checks, whatever the field lets through
+        pm.custom!.ContentType = ContentType.Standard;
+        pm.custom.CharacterLimit = 0;
+        pm.custom.Text = typed;
+        Toast.Reset();
+        Press("CustomButton");
+
+        if (refusal != null)
+        {
+            Assert.Equal(refusal, LastToast);
+            Assert.False(pm.dialogue!.ActiveSelf);
+            return;
+        }
+        Assert.True(pm.dialogue!.ActiveSelf);
+        Assert.Equal("Amount to pay: \u20B9 " + typed, pm.dialogueAmount!.Value);
+        Assert.Equal(int.Parse(typed), pm.manual_amount);
+        Assert.Equal(int.Parse(typed), pm.uSDTManual!.amount);
+        // the amount ordered is the one checked, not what the field holds by the time of the tap
+        pm.custom.Text = "7";
+        Reply(OrderPath, """{"code":200,"message":"ok","intentData":"https://pay.example/o/1"}""");
+        Press("PayUpiButton");
+        Host.PumpUntil(() => Urls.Opened.Count == 1, 20);
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("plan_id", ""), new("amount", typed)],
+            Fields(RequestsTo(OrderPath).Single()));
+    }
+
+    [Fact]
+    public void The_custom_field_takes_digits_only()
+    {
+        var pm = Open(PlanList(("a", "110", "100")));
+        Fill(pm.custom, "1a-2.5");
+        Assert.Equal("125", pm.custom!.Text);
+        Assert.Equal("125", pm.custom.DisplayText);
+    }
+
+    public static TheoryData<string, bool> Links => new()
+    {
+        { "https://pay.example/checkout?id=9", true },
+        { "http://pay.example/checkout?id=9", false },
+        { "upi://pay?pa=club@upi&am=100", false },
+        { "javascript:alert(1)", false },
+        { "file:///etc/passwd", false },
+        { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Only_an_https_payment_link_is_handed_outside(string link, bool opened)
+    {
+        var pm = Open(PlanList(("a", "150", "100")));
+        Click(ChipPriced(pm, "100").chipButton!);
+        Press("AddCashButton");
+        Assert.True(pm.dialogue!.ActiveSelf);
+        Reply(OrderPath, $$"""{"order_id":4,"Total_Amount":"100","intent_url":"","intentData":"{{link}}","message":"ok","code":200}""");
+        using var log = Log.Capture();
+        Toast.Reset();
+        Press("PayUpiButton");
+        Host.PumpUntil(() => RequestsTo(OrderPath).Count == 1, 20);
+        Settle();
+
+        Assert.Equal(opened ? [link] : [], Urls.Opened);
+        if (!opened)
+        {
+            Assert.Equal(PaymentManager.UnsafeLinkText, LastToast);
+            Assert.True(log.Contains("not an https address"), log.AllText);
+        }
+    }
+
+    [Fact]
+    public void A_guest_opening_the_cashier_sends_nothing()
+    {
+        Preferences.SetString("name", "Guest4711");
+        var pm = Open();
+        Settle();
+        Assert.Empty(RequestsTo(PlansPath));
+        Assert.Empty(ShownChips(pm));
+    }
+}

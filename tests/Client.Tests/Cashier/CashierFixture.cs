@@ -1,0 +1,193 @@
+using Client.Core.Managers;
+using Client.Core.Utilities;
+using Client.Lobby.Cashier;
+using Client.Scenes;
+using Client.Tests.Core;
+using Client.Tests.Sprites;
+using Engine;
+using Engine.Graphics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Services;
+using Engine.UI;
+using TestSupport.Peer;
+
+namespace Client.Tests.Cashier;
+
+/// <summary>
+/// The cashier built under a test canvas (as the home page's popup hosts it) on a headless host,
+/// with the test peer as the REST server and the stored session of player 17.
+/// </summary>
+public abstract class CashierFixture : CoreFixture
+{
+    protected const string PlansPath = "/api/plan";
+    protected const string OrderPath = "/api/Plan/Place_Order_Upi_Gateway";
+    protected const string QrPath = "/api/Plan/get_qr";
+    protected const string AddCashPath = "/api/Plan/addcash";
+    protected const string HistoryPath = "/api/User/purchase_history";
+    protected const string CryptoPath = "/api/Plan/Place_Order_NowPayment";
+
+    protected readonly PeerServer Peer;
+    protected readonly HeadlessHost Host = new();
+    protected readonly TestInputSource Input;
+    protected readonly MemoryClipboard ClipboardText = new();
+    protected readonly RecordingUrlOpener Urls = new();
+    protected readonly FakeFilePicker Picker = new();
+    private readonly IClipboard _previousClipboard = Clipboard.Current;
+    private readonly IUrlOpener _previousOpener = UrlOpener.Current;
+    private readonly IFilePicker _previousPicker = FilePicker.Current;
+    protected GameObject? Root;
+
+    protected CashierFixture(PeerFixture fixture)
+    {
+        Peer = fixture.Peer;
+        Sync(Peer.ResetAsync);
+        UseServers(Peer.BaseUrl + "/");
+        Clipboard.Current = ClipboardText;
+        UrlOpener.Current = Urls;
+        FilePicker.Current = Picker;
+        Input = TestInputSource.Install();
+        Preferences.SetString("id", "17");
+        Preferences.SetString("token", "login-token-17");
+        Preferences.SetString("name", "Asha");
+        Preferences.SetString("MyUpiId", "club@upi");
+        new GameObject("MainThreadDispatcher").AddComponent<MainThreadDispatcher>();
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        Clipboard.Current = _previousClipboard;
+        UrlOpener.Current = _previousOpener;
+        FilePicker.Current = _previousPicker;
+        base.Dispose();
+    }
+
+    /// <summary>A session store without a stored login does not refresh anything.</summary>
+    protected static SpriteManager StartSpriteStore()
+    {
+        var id = Preferences.GetString("id");
+        Preferences.DeleteKey("id");
+        var store = new GameObject("SpriteManager").AddComponent<SpriteManager>();
+        Preferences.SetString("id", id);
+        return store;
+    }
+
+    /// <summary>Builds the cashier (its opening runs at once) and waits for the plans request to be answered.</summary>
+    protected PaymentManager Open(string? plans = null)
+    {
+        if (plans != null) Reply(PlansPath, plans);
+        var canvas = UiBuild.Canvas("Canvas");
+        var content = UiBuild.Child(canvas, "Content", new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(1008, 504));
+        PaymentManager pm;
+        using (GameObject.DeferActivation()) pm = CashierScreen.Build(content);
+        Root = canvas;
+        if (plans != null) WaitForAnswer(PlansPath);
+        return pm;
+    }
+
+    /// <summary>Opens the screen again, as the popup does when it is shown again.</summary>
+    protected void Reopen(PaymentManager pm, int plansRequests)
+    {
+        pm.GameObject.SetActive(false);
+        pm.GameObject.SetActive(true);
+        WaitForAnswer(PlansPath, plansRequests);
+    }
+
+    /// <summary>Steps until the path has been requested <paramref name="count"/> times, then a little more for the reply to be handled.</summary>
+    protected void WaitForAnswer(string path, int count = 1)
+    {
+        Host.PumpUntil(() => RequestsTo(path).Count >= count, 30);
+        Settle();
+    }
+
+    protected static string PlanList(params (string Id, string Coin, string Price)[] plans) =>
+        """{"code":200,"message":"ok","PlanDetails":[""" +
+        string.Join(",", plans.Select(p => $$"""{"id":"{{p.Id}}","coin":"{{p.Coin}}","price":"{{p.Price}}","title":"t"}""")) + "]}";
+
+    protected static List<ChipUI> ShownChips(PaymentManager pm) =>
+        Enumerable.Range(0, pm.content!.ChildCount).Select(i => pm.content.GetChild(i).GameObject)
+            .Where(g => g.ActiveSelf && g.IsAlive).Select(g => g.GetComponent<ChipUI>()!).ToList();
+
+    protected static ChipUI ChipPriced(PaymentManager pm, string price) => ShownChips(pm).First(c => c.coinText!.Value == price);
+
+    // ---- driving ----
+
+    protected void Click(Selectable target)
+    {
+        Host.Step();
+        var hit = UiSystem.Raycast(TestInputSource.ScreenCentre(target.RectTransform));
+        Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
+            $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
+        Input.Click(Host, target.RectTransform);
+    }
+
+    protected Button ButtonNamed(string name) =>
+        Root!.GetComponentsInChildren<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled);
+
+    /// <summary>Clicks a button and lets a popup it opens or closes finish its tween.</summary>
+    protected void Press(string name)
+    {
+        Click(ButtonNamed(name));
+        Host.Run(0.4f);
+    }
+
+    protected void Fill(InputField? field, string text)
+    {
+        Assert.NotNull(field);
+        Click(field);
+        Assert.True(field.IsFocused, field.Name + " did not take the focus");
+        field.Text = "";
+        if (text.Length > 0) Input.TypeText(Host, text);
+    }
+
+    protected static string? LastToast => Toast.History.Count == 0 ? null : Toast.History[^1].Text;
+
+    protected static IReadOnlyList<string> Toasts => Toast.History.Select(t => t.Text).ToList();
+
+    // ---- the peer ----
+
+    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    protected void Reply(string path, string json, int status = 200) =>
+        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
+
+    protected void Picture(string path, byte[] bytes) =>
+        Sync(() => Peer.SetRestReplyAsync("GET", path, 200, bytes, [new("Content-Type", "image/png")]));
+
+    protected IReadOnlyList<RecordedRequest> RequestsTo(string path) => Sync(Peer.GetRequestsAsync).Where(r => r.Path == path).ToList();
+
+    protected void Settle()
+    {
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        Host.PumpUntil(() => DateTime.UtcNow > until, 10);
+    }
+
+    /// <summary>The multipart fields of a request, in order.</summary>
+    protected static List<KeyValuePair<string, string>> Fields(RecordedRequest r)
+    {
+        var list = new List<KeyValuePair<string, string>>();
+        foreach (var part in r.BodyText.Split("Content-Disposition: form-data; name=\"").Skip(1))
+        {
+            var name = part[..part.IndexOf('"')];
+            var start = part.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
+            list.Add(new(name, part[start..part.IndexOf("\r\n", start, StringComparison.Ordinal)]));
+        }
+        return list;
+    }
+
+    /// <summary>The fields of a URL-encoded form, in order.</summary>
+    protected static List<KeyValuePair<string, string>> FormFields(RecordedRequest r) =>
+        r.BodyText.Split('&').Select(p => p.Split('=', 2))
+            .Select(p => new KeyValuePair<string, string>(Uri.UnescapeDataString(p[0].Replace('+', ' ')), Uri.UnescapeDataString(p[1].Replace('+', ' '))))
+            .ToList();
+
+    protected static byte[] Png(int width = 6, int height = 4)
+    {
+        var texture = new Texture(width, height);
+        texture.Fill(new Color(0.2f, 0.4f, 0.6f));
+        return texture.EncodePng();
+    }
+}

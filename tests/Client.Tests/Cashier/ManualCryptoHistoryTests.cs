@@ -1,0 +1,278 @@
+using Client.Core.Managers;
+using Client.Lobby.Cashier;
+using Client.Lobby.HomePage;
+using Client.Scenes;
+using Client.Tests.Sprites;
+using Engine;
+using ZXing;
+using ZXing.Common;
+using ZXing.QrCode;
+
+namespace Client.Tests.Cashier;
+
+public sealed class CashierLineTests
+{
+    [Theory]
+    [InlineData(12.5f, "usdttrc20", "Pay now 12.5 usdttrc20")]
+    [InlineData(2.5f, "btc", "Pay now 2.5 btc")]
+    [InlineData(100f, "eth", "Pay now 100 eth")]
+    [InlineData(1.23456789f, "ltc", "Pay now 1.234568 ltc")]
+    [InlineData(0.000012345678f, "btc", "Pay now 1.234568E-05 btc")]
+    public void The_pay_now_line_has_up_to_seven_significant_digits(float amount, string coin, string expected) =>
+        Assert.Equal(expected, Crypto.PayNowLine(amount, coin));
+
+    [Theory]
+    [InlineData(500, "83.5", "Please Pay 05.99")]
+    [InlineData(10000, "80", "Please Pay 125.00")]
+    [InlineData(100, "0", null)]
+    [InlineData(100, "", null)]
+    [InlineData(100, "rate", null)]
+    [InlineData(100, "-80", null)]
+    [InlineData(100, "NaN", null)]
+    public void The_usdt_line_divides_by_the_stored_rate_and_gives_no_figure_without_one(int amount, string rate, string? expected) =>
+        Assert.Equal(expected, USDTManual.PayLine(amount, rate));
+
+    [Theory]
+    [InlineData("2024-03-05 14:07:00", "05-Mar-24\n02:07 PM")]
+    [InlineData("2024-12-31 00:30:00", "31-Dec-24\n12:30 AM")]
+    [InlineData("2024-06-01 12:00:00", "01-Jun-24\n12:00 PM")]
+    [InlineData("05/03/2024", "05/03/2024")]
+    public void History_dates_take_two_lines_and_another_form_shows_as_it_came(string text, string expected) =>
+        Assert.Equal(expected, TransactionUI.FormatDateTime(text));
+}
+
+public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixture(fixture), IClassFixture<PeerFixture>
+{
+    private const string Plans = """{"code":200,"message":"ok","PlanDetails":[{"id":"p1","coin":"110","price":"100"},{"id":"p5","coin":"600","price":"500"}]}""";
+
+    private static string? Decode(Engine.Graphics.Texture texture)
+    {
+        var source = new RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
+        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
+        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
+    }
+
+    private PaymentManager ChooseAndOpenDialog(string price = "500")
+    {
+        var pm = Open(Plans);
+        Click(ChipPriced(pm, price).chipButton!);
+        Press("AddCashButton");
+        return pm;
+    }
+
+    [Fact]
+    public void Manual_payment_shows_the_qr_then_checks_and_sends_the_proof()
+    {
+        var store = StartSpriteStore();
+        var pm = ChooseAndOpenDialog();
+        Reply(QrPath, $$"""{"code":200,"message":"ok","qr_image":"{{Peer.BaseUrl}}/uploads/qr/club.png","upi_id":"ignored@upi"}""");
+        Picture("/uploads/qr/club.png", Png(9, 9));
+        Press("ManualButton");
+        Host.PumpUntil(() => pm.manual_panel!.ActiveSelf && pm.qr_code_image!.Sprite?.Texture.Width == 9, 20);
+        // the dialog's closing tween
+        Host.Run(0.3f);
+        Assert.False(pm.dialogue!.ActiveSelf);
+        Assert.Equal("club@upi", pm.addresstext!.Value);
+        Assert.Equal("", pm.qrMessage!.Value);
+
+        Toast.Reset();
+        Press("SubmitButton");
+        Assert.Equal("Please enter UTR Address", LastToast);
+        Fill(pm.utr_inputfield, "UTR123456");
+        Press("SubmitButton");
+        Assert.Equal("Please upload the Screen Shot of your payment", LastToast);
+
+        // pick the screenshot through the gallery
+        var file = Path.Combine(Path.GetTempPath(), "club-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllBytes(file, Png(4, 3));
+        try
+        {
+            Picker.AnswerPath(file);
+            Press("UploadButton");
+            Host.PumpUntil(() => store.base64forimgmanualss.Length > 0, 20);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        Host.Step(2);
+        Assert.False(pm.manual_ss_logo!.ActiveSelf);
+
+        // a refused proof closes the panel and keeps what was entered
+        Reply(AddCashPath, """{"message":"UTR already used","Utr":"","code":404}""");
+        Press("SubmitButton");
+        Host.PumpUntil(() => LastToast == "UTR already used", 20);
+        Assert.False(pm.manual_panel!.ActiveSelf);
+        Assert.Equal("UTR123456", pm.utr_inputfield!.Text);
+        Assert.NotEqual("", store.base64forimgmanualss);
+        var fields = Fields(RequestsTo(AddCashPath).Single());
+        Assert.Equal(["user_id", "token", "utr", "price", "ss_image", "type"], fields.Select(f => f.Key));
+        Assert.Equal(["17", "login-token-17", "UTR123456", "500", store.base64forimgmanualss, "0"], fields.Select(f => f.Value));
+
+        Reply(AddCashPath, """{"message":"Request submitted","Utr":"UTR123456","code":200}""");
+        pm.manual_panel.SetActive(true);
+        Press("SubmitButton");
+        Host.PumpUntil(() => LastToast == "Request submitted", 20);
+        Assert.False(pm.manual_panel.ActiveSelf);
+        Assert.Equal("", pm.utr_inputfield.Text);
+        Assert.True(pm.manual_ss_logo.ActiveSelf);
+        Assert.Same(pm.UploadScreenshort, pm.manual_ss_img!.Sprite);
+        // the proof is gone with the request, so the next payment needs its own
+        Assert.Equal("", store.base64forimgmanualss);
+    }
+
+    [Fact]
+    public void A_qr_reply_without_a_picture_says_so_and_copy_puts_the_upi_id_on_the_clipboard()
+    {
+        var pm = ChooseAndOpenDialog();
+        Reply(QrPath, """{"code":200,"message":"ok"}""");
+        Press("ManualButton");
+        Host.PumpUntil(() => pm.manual_panel!.ActiveSelf, 20);
+        Assert.Equal(PaymentManager.NoQrText, pm.qrMessage!.Value);
+        Press("CopyButton");
+        Assert.Equal("club@upi", ClipboardText.Text);
+        Assert.Equal("Address Copied", LastToast);
+    }
+
+    [Fact]
+    public void History_lists_every_entry_with_a_bad_date_shown_as_it_came()
+    {
+        var pm = Open(Plans);
+        Reply(HistoryPath, """
+            {"message":"ok","code":200,"purchase_history":[
+              {"id":"101","price":"500","added_date":"2024-03-05 14:07:00","status":"0"},
+              {"id":"102","price":"1000","added_date":"31/12/2024","status":"1"},
+              {"id":"103","price":"200","added_date":"2024-12-31 00:30:00","status":"2"},
+              {"id":"104","price":"300","status":""}]}
+            """);
+        Press("HistoryTab");
+        WaitForAnswer(HistoryPath);
+        Assert.Equal(["user_id", "token"], Fields(RequestsTo(HistoryPath).Single()).Select(f => f.Key));
+        Assert.True(pm.transaction_panel_obj[0].ActiveSelf);
+        Assert.False(pm.add_cash_panel_obj[0].ActiveSelf);
+        var rows = pm.instantiatedHistory.Select(r => r.GetComponent<TransactionUI>()!).ToList();
+        Assert.Equal(["101", "102", "103", "104"], rows.Select(r => r.id!.Value));
+        Assert.Equal(["500", "1000", "200", "300"], rows.Select(r => r.pricce!.Value));
+        Assert.Equal(["05-Mar-24\n02:07 PM", "31/12/2024", "31-Dec-24\n12:30 AM", ""], rows.Select(r => r.date!.Value));
+        Assert.Equal(["Pending", "Success", "Rejected", "Rejected"], rows.Select(r => r.status!.Value));
+        Assert.False(pm.noHistory!.ActiveSelf);
+
+        // an empty listing and a 200 without its list keep the rows; another code changes nothing
+        foreach (var (reply, n) in new[] { ("""{"message":"none","code":200,"purchase_history":[]}""", 2), ("""{"message":"none","code":200}""", 3), ("""{"message":"later","code":500}""", 4) })
+        {
+            Reply(HistoryPath, reply);
+            Press("HistoryTab");
+            WaitForAnswer(HistoryPath, n);
+            Assert.Equal(4, pm.instantiatedHistory.Count);
+        }
+        Press("AddCashTab");
+        Assert.True(pm.add_cash_panel_obj[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_first_history_without_a_list_shows_the_empty_state()
+    {
+        var pm = Open(Plans);
+        Reply(HistoryPath, """{"message":"ok","code":200}""");
+        Press("HistoryTab");
+        WaitForAnswer(HistoryPath);
+        Assert.Empty(pm.instantiatedHistory);
+        Assert.True(pm.noHistory!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_crypto_order_shows_the_address_the_pay_now_line_and_a_qr_code_of_the_address()
+    {
+        const string address = "TQn9Y2khEsLJW1ChVWFMSMeRDow5KcbLSE";
+        var pm = ChooseAndOpenDialog("100");
+        var crypto = pm.crypto!;
+        Reply(CryptoPath, $$"""{"order_id":9,"Total_Amount":"100","payment_id":"x","pay_address":"{{address}}","pay_amount":12.5,"coin_type":"usdttrc20","message":"ok","code":200}""");
+        // the reply is handled a frame after it arrives at the earliest: the panel is waiting now
+        Click(ButtonNamed("CryptoButton"));
+        Assert.True(crypto.loading!.ActiveSelf);
+        WaitForAnswer(CryptoPath);
+
+        var request = RequestsTo(CryptoPath).Single();
+        Assert.Equal("application/x-www-form-urlencoded", request.Header("Content-Type")?.Split(';')[0]);
+        Assert.Equal(CoreFixtureToken, request.Header("Token"));
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("amount", "100"), new("coin", "110")], FormFields(request));
+        Assert.Equal(address, crypto.addresstext!.Value);
+        Assert.True(crypto.addresstext.GameObject.ActiveSelf);
+        Assert.True(crypto.copy!.ActiveSelf);
+        Assert.False(crypto.loading.ActiveSelf);
+        Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext!.Value);
+        var qr = crypto.qrCodeImage!.Sprite!;
+        Assert.Equal(address, Decode(qr.Texture));
+        Assert.Equal(0, qr.Texture.Width % 20);
+
+        Press("CopyButton");
+        Assert.Equal(address, ClipboardText.Text);
+        // typing an amount replaces the line; no new order until the panel opens again
+        Fill(crypto.amounttext, "250");
+        Assert.Equal("250", crypto.paynowtext.Value);
+        Settle();
+        Assert.Single(RequestsTo(CryptoPath));
+    }
+
+    private static string CoreFixtureToken => Client.Tests.Core.CoreFixture.DummyAccessToken;
+
+    [Fact]
+    public void The_crypto_panel_without_a_chosen_amount_or_with_a_failed_order_does_not_keep_waiting()
+    {
+        var pm = Open(Plans);
+        var crypto = pm.crypto!;
+        crypto.GameObject.SetActive(true);
+        Settle();
+        Assert.Empty(RequestsTo(CryptoPath));
+        Assert.Equal(Crypto.NoAmountText, crypto.statusText!.Value);
+        Assert.False(crypto.loading!.ActiveSelf);
+        crypto.GameObject.SetActive(false);
+
+        Click(ChipPriced(pm, "100").chipButton!);
+        Reply(CryptoPath, """{"message":"down","code":500}""", status: 500);
+        crypto.GameObject.SetActive(true);
+        WaitForAnswer(CryptoPath);
+        Assert.False(crypto.loading.ActiveSelf);
+        Assert.Equal(Crypto.OrderFailedText, crypto.statusText.Value);
+        Assert.False(crypto.addresstext!.GameObject.ActiveSelf);
+
+        Reply(CryptoPath, """{"message":"Crypto is paused","code":403}""");
+        crypto.GameObject.SetActive(false);
+        crypto.GameObject.SetActive(true);
+        WaitForAnswer(CryptoPath, 2);
+        Assert.Equal("Crypto is paused", LastToast);
+        Assert.False(crypto.loading.ActiveSelf);
+        Assert.False(crypto.copy!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_usdt_panel_shows_the_amount_at_the_stored_rate()
+    {
+        var pm = ChooseAndOpenDialog();
+        Preferences.SetString("getdollar", "83.5");
+        Press("UsdtButton");
+        Assert.Equal("Please Pay 05.99", pm.uSDTManual!.payText!.Value);
+        Press("BackButton");
+        Preferences.SetString("getdollar", "0");
+        pm.uSDTManual.GameObject.SetActive(true);
+        Assert.Equal("", pm.uSDTManual.payText.Value);
+    }
+
+    [Fact]
+    public void The_home_page_hosts_the_cashier_in_its_add_cash_popup()
+    {
+        Reply(PlansPath, Plans);
+        SceneCatalog.RegisterAll();
+        SceneManager.LoadScene(SceneNames.HomePage);
+        Host.Step(2);
+        var popup = GameObject.FindObjectsOfType<Engine.UI.RectTransform>(includeInactive: true)
+            .Select(t => t.GameObject).Single(g => g.Name == HomePagePopups.AddChip);
+        var pm = popup.GetComponentInChildren<PaymentManager>(includeInactive: true);
+        Assert.NotNull(pm);
+        Assert.Empty(RequestsTo(PlansPath));
+
+        GameObject.FindObjectOfType<Profile>()!.PopUpPanelOpen(popup);
+        WaitForAnswer(PlansPath);
+        Assert.Equal(2, ShownChips(pm).Count);
+    }
+}
