@@ -3,10 +3,8 @@ using Client.Core.Utilities;
 using Client.Lobby.Account;
 using Client.Scenes;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Corvane;
 using Engine;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Services;
 using Engine.UI;
@@ -20,7 +18,7 @@ namespace Client.Tests.Account;
 /// builds the long-lived services and opens "LoginRegister", which the tests then drive through
 /// the test input source.
 /// </summary>
-public abstract class AccountFixture : CoreFixture
+public abstract class AccountFixture : PeerTest
 {
     protected const string LoginPath = "/api/User/login";
     protected const string GuestPath = "/api/user/guest_register";
@@ -31,8 +29,6 @@ public abstract class AccountFixture : CoreFixture
     protected const string ProfilePath = "/api/User/profile";
     protected const string SettingsPath = "/api/user/setting";
 
-    protected readonly PeerServer Peer;
-    protected readonly HeadlessHost Host = new();
     protected readonly TestInputSource Input;
     protected readonly SettableReachability Network = new(true);
     protected readonly MemoryClipboard ClipboardText = new();
@@ -43,10 +39,8 @@ public abstract class AccountFixture : CoreFixture
     /// <summary>Names of the scenes loaded since the screen opened, in order.</summary>
     protected readonly List<string> Loaded = new();
 
-    protected AccountFixture(PeerFixture fixture)
+    protected AccountFixture(PeerFixture fixture) : base(fixture)
     {
-        Peer = fixture.Peer;
-        Sync(Peer.ResetAsync);
         UseServers(Peer.BaseUrl + "/");
         Reachability.Current = Network;
         Clipboard.Current = ClipboardText;
@@ -57,7 +51,6 @@ public abstract class AccountFixture : CoreFixture
 
     public override void Dispose()
     {
-        Host.Dispose();
         Reachability.Current = DesktopReachability.Shared;
         Clipboard.Current = _previousClipboard;
         UrlOpener.Current = _previousOpener;
@@ -131,44 +124,13 @@ public abstract class AccountFixture : CoreFixture
 
     // ---- the peer ----
 
-    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected void Reply(string path, string json, int status = 200) =>
-        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
-
-    protected IReadOnlyList<RecordedRequest> Requests() => Sync(Peer.GetRequestsAsync);
-
     protected IReadOnlyList<RecordedRequest> RequestsTo(string path) => Requests().Where(r => r.Path == path).ToList();
 
     /// <summary>Steps frames until the peer has seen <paramref name="count"/> requests to the path.</summary>
-    protected IReadOnlyList<RecordedRequest> WaitForRequests(string path, int count = 1)
-    {
-        IReadOnlyList<RecordedRequest> seen = [];
-        Host.PumpUntil(() => (seen = RequestsTo(path)).Count >= count, 30);
-        return seen;
-    }
+    protected IReadOnlyList<RecordedRequest> WaitForRequests(string path, int count = 1) => PumpUntilRequests(r => r.Path == path, count, 30);
 
     /// <summary>Steps about a third of a second of real time and frames, so that stray work would show.</summary>
-    protected void Settle()
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(350);
-        Host.PumpUntil(() => DateTime.UtcNow > until, 10);
-    }
-
-    /// <summary>The multipart fields of a request, in order.</summary>
-    protected static List<KeyValuePair<string, string>> Fields(RecordedRequest r)
-    {
-        var list = new List<KeyValuePair<string, string>>();
-        foreach (var part in r.BodyText.Split("Content-Disposition: form-data; name=\"").Skip(1))
-        {
-            var name = part[..part.IndexOf('"')];
-            var start = part.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
-            list.Add(new(name, part[start..part.IndexOf("\r\n", start, StringComparison.Ordinal)]));
-        }
-        return list;
-    }
+    protected void Settle() => PumpFor(350);
 
     protected static string ProfileReply(int code, string id = "17", string token = "t") =>
         $$"""{"message":"profile {{code}}","code":{{code}},"notification_image":"","user_data":[{"id":"{{id}}","token":"{{token}}"}]}""";

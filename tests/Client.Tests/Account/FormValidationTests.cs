@@ -1,5 +1,5 @@
 using Client.Lobby.Account;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.Account;

@@ -1,8 +1,8 @@
+using Client.Tests.Core;
 using System.Text.RegularExpressions;
 using Client.Core.Managers;
 using Client.Core.Utilities;
 using Client.Scenes;
-using Client.Tests.Sprites;
 using Engine;
 using Quorvix;
 
@@ -44,7 +44,7 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
         Host.PumpUntil(() => ActiveScene == SceneNames.HomePage, 30);
 
         var login = RequestsTo(LoginPath).Single();
-        Assert.Equal([new("mobile", "9876543210"), new("password", "s3cret-pass")], Fields(login));
+        Assert.Equal([new("mobile", "9876543210"), new("password", "s3cret-pass")], Multipart(login));
         // the screen was left only after the profile reply was in
         var paths = Requests().Select(r => r.Path).ToList();
         Assert.True(requestsAtHome > paths.IndexOf(ProfilePath), string.Join(", ", paths));
@@ -165,7 +165,7 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
         Host.PumpUntil(() => ActiveScene == SceneNames.HomePage, 30);
 
         var guest = RequestsTo(GuestPath).Single();
-        var fields = Fields(guest);
+        var fields = Multipart(guest);
         Assert.Equal("unique_token", Assert.Single(fields).Key);
         Assert.Matches(new Regex("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$"), fields[0].Value);
         Assert.Equal(("900", "guest-token", 1), AtHomePage);
@@ -184,7 +184,7 @@ public sealed class LoginTests(PeerFixture fixture) : AccountFixture(fixture), I
         var both = WaitForRequests(GuestPath, 2);
         Settle();
 
-        Assert.NotEqual(Fields(both[0])[0].Value, Fields(both[1])[0].Value);
+        Assert.NotEqual(Multipart(both[0])[0].Value, Multipart(both[1])[0].Value);
         Assert.Equal("Guests are closed", LastToast);
         Assert.False(Preferences.HasKey("id"));
         Assert.False(ImageUtil.isGuest);

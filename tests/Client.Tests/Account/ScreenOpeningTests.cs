@@ -1,7 +1,7 @@
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Lobby.Account;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.Account;

@@ -1,7 +1,7 @@
 using Client.Core.Configurations;
 using Client.Lobby.Account;
 using Client.Scenes;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 using Quorvix;
 
@@ -53,7 +53,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Host.RunUntil(() => !auth.isAnimating, 2);
 
         var send = RequestsTo(SendOtpPath).Single();
-        Assert.Equal([new("mobile", "9876543210"), new("type", "register"), new("referral_code", "AB12")], Fields(send));
+        Assert.Equal([new("mobile", "9876543210"), new("type", "register"), new("referral_code", "AB12")], Multipart(send));
         Assert.False(auth.SignUpDetail.SignUpPnl!.ActiveSelf);
         Assert.Equal("991", auth.Otp_id);
         Assert.Equal(991, OtpManager.Instance!.OtpOutput.otp_id);
@@ -81,7 +81,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Assert.Equal(
             [new("name", "Asha Rao"), new("mobile", "9876543210"), new("password", "n3w-pass"), new("type", "register"),
              new("otp_id", "991"), new("otp", "1234"), new("gender", "m"), new("app", Configuration.AppName), new("referral_code", "AB12")],
-            Fields(register));
+            Multipart(register));
         Assert.Equal(ClientSettings.DefaultAppName, Configuration.AppName);
         Assert.Contains("Registered Successfully", Toasts);
         Assert.Equal(("77", "fresh-token-77", 1), AtHomePage);
@@ -117,7 +117,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Press("SendCodeButton");
         Host.PumpUntil(() => auth.otp_panel!.ActiveSelf, 10);
         Host.RunUntil(() => !auth.isAnimating, 2);
-        Assert.Equal([new("mobile", "9876543210")], Fields(RequestsTo(ForgotPath)[^1]));
+        Assert.Equal([new("mobile", "9876543210")], Multipart(RequestsTo(ForgotPath)[^1]));
         Assert.False(auth.password_panel.ActiveSelf);
         Assert.Equal("9876543210", auth.number_otp!.Value);
         Assert.Equal("OTP sent", LastToast);
@@ -143,7 +143,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Host.PumpUntil(() => LastToast == "Password updated", 10);
         Assert.Equal(
             [new("otp", "1234"), new("otp_id", "815"), new("mobile", "9876543210"), new("new_password", "brand-new")],
-            Fields(RequestsTo(UpdatePasswordPath)[^1]));
+            Multipart(RequestsTo(UpdatePasswordPath)[^1]));
         Assert.True(auth.loginpanel!.ActiveSelf);
         Assert.False(auth.otp_panel.ActiveSelf);
         Assert.Equal(("", "", ""), (auth.number_otp.Value, auth.password_text!.Text, auth.OtpInput_Text.Text));

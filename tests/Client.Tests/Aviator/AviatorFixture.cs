@@ -4,7 +4,6 @@ using Client.Core.Net;
 using Client.Games.Aviator;
 using Client.Scenes;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
@@ -18,7 +17,7 @@ namespace Client.Tests.Aviator;
 /// The Aviator table scene on a headless host, with the test peer as both the socket server and
 /// the REST server.
 /// </summary>
-public abstract class AviatorTest : CoreFixture
+public abstract class AviatorTest : PeerTest
 {
     protected const string Nsp = "/aviator";
     protected const string PlaceBet = "/api/aviator/place_bet";
@@ -26,16 +25,12 @@ public abstract class AviatorTest : CoreFixture
     protected const string Redeem = "/api/aviator/redeem";
     protected const string WalletPath = "/api/User/wallet";
 
-    protected readonly PeerServer Peer;
-    protected readonly HeadlessHost Host = new();
     protected TestInputSource Input = null!;
     protected AviatorManager Table = null!;
 
-    protected AviatorTest(PeerFixture fixture)
+    protected AviatorTest(PeerFixture fixture) : base(fixture)
     {
-        Peer = fixture.Peer;
-        Sync(Peer.ResetAsync);
-        Configuration.UseSettings(new ClientSettings(Peer.BaseUrl + "/", Peer.BaseUrl, DummyAccessToken));
+        UsePeerAsBothServers();
         Screen.Reset();
         Preferences.SetString("id", "17");
         Preferences.SetString("token", "tok");
@@ -50,12 +45,6 @@ public abstract class AviatorTest : CoreFixture
         Reply(WalletPath, """{"message":"ok","wallet":"990.00","code":200}""");
     }
 
-    public override void Dispose()
-    {
-        Host.Dispose();
-        base.Dispose();
-    }
-
     /// <summary>Opens the table and waits until it has joined and asked for "Game".</summary>
     protected void OpenTable(bool waitForJoin = true)
     {
@@ -68,19 +57,13 @@ public abstract class AviatorTest : CoreFixture
         if (waitForJoin) Host.PumpUntil(() => Received("Game").Count >= 1);
     }
 
-    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected void Reply(string path, string json, int status = 200) =>
-        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
-
     protected void Emit(string ev, params object?[] args) => Sync(() => Peer.EmitAsync(Nsp, ev, args));
 
     protected IReadOnlyList<ReceivedEvent> Received(string ev) =>
         Sync(() => Peer.GetReceivedAsync(Nsp)).Where(e => e.Event == ev).ToList();
 
     protected IReadOnlyList<RecordedRequest> Requests(string path) =>
-        Sync(Peer.GetRequestsAsync).Where(r => r.Path == path).ToList();
+        Requests().Where(r => r.Path == path).ToList();
 
     /// <summary>The flat JSON body of a request as name → value, in order.</summary>
     protected static List<KeyValuePair<string, string>> Body(RecordedRequest r)

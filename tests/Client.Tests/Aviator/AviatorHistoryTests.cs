@@ -1,6 +1,6 @@
 using Client.Core.Managers;
 using Client.Games.Aviator;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;

@@ -1,6 +1,6 @@
+using Client.Tests.Core;
 using System.Globalization;
 using Client.Games.Aviator;
-using Client.Tests.Sprites;
 using Engine;
 
 namespace Client.Tests.Aviator;

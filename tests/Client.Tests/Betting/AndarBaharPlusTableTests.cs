@@ -1,5 +1,6 @@
 using Client.Games.AndarBaharPlus;
 using Client.Scenes;
+using Client.Tests.Core;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -7,7 +8,7 @@ using Engine.UI;
 namespace Client.Tests.Betting;
 
 /// <summary>The Andar Bahar Plus table's scene, run headless against the test peer.</summary>
-public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<BettingPeerFixture>
+public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<PeerFixture>
 {
     private const string Nsp = "/ander_bahar_plus";
     private const string BetPath = "//api/AnderBaharPlus/place_bet";
@@ -15,7 +16,7 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<Bettin
 
     private AndarBaharPlusManager _table = null!;
 
-    public AndarBaharPlusTableTests(BettingPeerFixture fixture) : base(fixture) { }
+    public AndarBaharPlusTableTests(PeerFixture fixture) : base(fixture) { }
 
     private void OpenTable()
     {

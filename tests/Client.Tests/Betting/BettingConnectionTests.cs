@@ -1,5 +1,6 @@
 using Client.Core.Net;
 using Client.Games.Betting;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.Betting;
@@ -16,11 +17,11 @@ public sealed class PlainStatus : IBettingStatus
     IBettingRound? IBettingStatus.CurrentRound => game_data is { Count: > 0 } rows ? rows[0] : null;
 }
 
-public sealed class BettingConnectionTests : BettingTest, IClassFixture<BettingPeerFixture>
+public sealed class BettingConnectionTests : BettingTest, IClassFixture<PeerFixture>
 {
     private const string Nsp = "/test_table";
 
-    public BettingConnectionTests(BettingPeerFixture fixture) : base(fixture) { }
+    public BettingConnectionTests(PeerFixture fixture) : base(fixture) { }
 
     [Fact]
     public void Joins_the_namespace_asks_for_the_timer_and_hands_over_timer_and_readable_status_records()

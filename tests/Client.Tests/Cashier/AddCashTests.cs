@@ -1,5 +1,5 @@
 using Client.Lobby.Cashier;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 using Engine.UI;
 
@@ -38,7 +38,7 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
     public void Chips_follow_the_coins_keep_one_chip_per_plan_and_show_their_bonus()
     {
         var pm = Open(PlanList(("a", "500", "500"), ("b", "110", "100"), ("c", "1000", "800"), ("d", "125", "100"), ("e", "50", "0"), ("f", "125", "120")));
-        var form = Fields(RequestsTo(PlansPath).Single());
+        var form = Multipart(RequestsTo(PlansPath).Single());
         Assert.Equal([new("user_id", "17"), new("token", "login-token-17")], form);
 
         var chips = ShownChips(pm);
@@ -107,7 +107,7 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
         pm.automatic_button!.OnClick.Invoke();
         Host.PumpUntil(() => LastToast == "Gateway closed", 20);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("plan_id", "p1"), new("amount", price)],
-            Fields(RequestsTo(OrderPath).Single()));
+            Multipart(RequestsTo(OrderPath).Single()));
     }
 
     public static TheoryData<string, string?> CustomAmounts => new()
@@ -151,7 +151,7 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
         Press("PayUpiButton");
         Host.PumpUntil(() => Urls.Opened.Count == 1, 20);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("plan_id", ""), new("amount", typed)],
-            Fields(RequestsTo(OrderPath).Single()));
+            Multipart(RequestsTo(OrderPath).Single()));
     }
 
     [Fact]

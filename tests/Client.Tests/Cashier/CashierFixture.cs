@@ -3,10 +3,8 @@ using Client.Core.Utilities;
 using Client.Lobby.Cashier;
 using Client.Scenes;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Services;
 using Engine.UI;
@@ -18,7 +16,7 @@ namespace Client.Tests.Cashier;
 /// The cashier built under a test canvas (as the home page's popup hosts it) on a headless host,
 /// with the test peer as the REST server and the stored session of player 17.
 /// </summary>
-public abstract class CashierFixture : CoreFixture
+public abstract class CashierFixture : PeerTest
 {
     protected const string PlansPath = "/api/plan";
     protected const string OrderPath = "/api/Plan/Place_Order_Upi_Gateway";
@@ -27,8 +25,6 @@ public abstract class CashierFixture : CoreFixture
     protected const string HistoryPath = "/api/User/purchase_history";
     protected const string CryptoPath = "/api/Plan/Place_Order_NowPayment";
 
-    protected readonly PeerServer Peer;
-    protected readonly HeadlessHost Host = new();
     protected readonly TestInputSource Input;
     protected readonly MemoryClipboard ClipboardText = new();
     protected readonly RecordingUrlOpener Urls = new();
@@ -38,10 +34,8 @@ public abstract class CashierFixture : CoreFixture
     private readonly IFilePicker _previousPicker = FilePicker.Current;
     protected GameObject? Root;
 
-    protected CashierFixture(PeerFixture fixture)
+    protected CashierFixture(PeerFixture fixture) : base(fixture)
     {
-        Peer = fixture.Peer;
-        Sync(Peer.ResetAsync);
         UseServers(Peer.BaseUrl + "/");
         Clipboard.Current = ClipboardText;
         UrlOpener.Current = Urls;
@@ -56,7 +50,6 @@ public abstract class CashierFixture : CoreFixture
 
     public override void Dispose()
     {
-        Host.Dispose();
         Clipboard.Current = _previousClipboard;
         UrlOpener.Current = _previousOpener;
         FilePicker.Current = _previousPicker;
@@ -147,36 +140,12 @@ public abstract class CashierFixture : CoreFixture
 
     // ---- the peer ----
 
-    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected void Reply(string path, string json, int status = 200) =>
-        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
-
     protected void Picture(string path, byte[] bytes) =>
         Sync(() => Peer.SetRestReplyAsync("GET", path, 200, bytes, [new("Content-Type", "image/png")]));
 
-    protected IReadOnlyList<RecordedRequest> RequestsTo(string path) => Sync(Peer.GetRequestsAsync).Where(r => r.Path == path).ToList();
+    protected IReadOnlyList<RecordedRequest> RequestsTo(string path) => Requests().Where(r => r.Path == path).ToList();
 
-    protected void Settle()
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(300);
-        Host.PumpUntil(() => DateTime.UtcNow > until, 10);
-    }
-
-    /// <summary>The multipart fields of a request, in order.</summary>
-    protected static List<KeyValuePair<string, string>> Fields(RecordedRequest r)
-    {
-        var list = new List<KeyValuePair<string, string>>();
-        foreach (var part in r.BodyText.Split("Content-Disposition: form-data; name=\"").Skip(1))
-        {
-            var name = part[..part.IndexOf('"')];
-            var start = part.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
-            list.Add(new(name, part[start..part.IndexOf("\r\n", start, StringComparison.Ordinal)]));
-        }
-        return list;
-    }
+    protected void Settle() => PumpFor(300);
 
     /// <summary>The fields of a URL-encoded form, in order.</summary>
     protected static List<KeyValuePair<string, string>> FormFields(RecordedRequest r) =>

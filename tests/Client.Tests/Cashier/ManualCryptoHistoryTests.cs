@@ -2,7 +2,7 @@ using Client.Core.Managers;
 using Client.Lobby.Cashier;
 using Client.Lobby.HomePage;
 using Client.Scenes;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 using ZXing;
 using ZXing.Common;
@@ -105,7 +105,7 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Assert.False(pm.manual_panel!.ActiveSelf);
         Assert.Equal("UTR123456", pm.utr_inputfield!.Text);
         Assert.NotEqual("", store.base64forimgmanualss);
-        var fields = Fields(RequestsTo(AddCashPath).Single());
+        var fields = Multipart(RequestsTo(AddCashPath).Single());
         Assert.Equal(["user_id", "token", "utr", "price", "ss_image", "type"], fields.Select(f => f.Key));
         Assert.Equal(["17", "login-token-17", "UTR123456", "500", store.base64forimgmanualss, "0"], fields.Select(f => f.Value));
 
@@ -147,7 +147,7 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
             """);
         Press("HistoryTab");
         WaitForAnswer(HistoryPath);
-        Assert.Equal(["user_id", "token"], Fields(RequestsTo(HistoryPath).Single()).Select(f => f.Key));
+        Assert.Equal(["user_id", "token"], Multipart(RequestsTo(HistoryPath).Single()).Select(f => f.Key));
         Assert.True(pm.transaction_panel_obj[0].ActiveSelf);
         Assert.False(pm.add_cash_panel_obj[0].ActiveSelf);
         var rows = pm.instantiatedHistory.Select(r => r.GetComponent<TransactionUI>()!).ToList();

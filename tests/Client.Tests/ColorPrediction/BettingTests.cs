@@ -1,14 +1,15 @@
+using Client.Tests.Core;
 using System.Text.Json;
 using Client.Games.ColorPrediction;
 using Engine;
 
 namespace Client.Tests.ColorPrediction;
 
-public sealed class BettingTests : ColorFixture, IClassFixture<ColorPeer>
+public sealed class BettingTests : ColorFixture, IClassFixture<PeerFixture>
 {
     private const string BetPath = "/api/ColorPrediction/place_bet";
 
-    public BettingTests(ColorPeer peer) : base(peer) => Open();
+    public BettingTests(PeerFixture peer) : base(peer) => Open();
 
     private void Accept(string wallet = "90.00") =>
         Reply(BetPath, "{\"message\":\"Bet placed\",\"bet_id\":\"9\",\"wallet\":\"" + wallet + "\",\"code\":200}");

@@ -1,3 +1,4 @@
+using Client.Tests.Core;
 using System.Globalization;
 using System.Text;
 using Client.Games.ColorPrediction;
@@ -6,13 +7,13 @@ using Engine.UI;
 
 namespace Client.Tests.ColorPrediction;
 
-public sealed class HistoryTests : ColorFixture, IClassFixture<ColorPeer>
+public sealed class HistoryTests : ColorFixture, IClassFixture<PeerFixture>
 {
     private const string GamePath = "/api/ColorPrediction/GameHistory";
     private const string MyPath = "/api/ColorPrediction/myHistory";
     private const string DetailsPath = "/api/ColorPrediction/get_bet_details";
 
-    public HistoryTests(ColorPeer peer) : base(peer) { }
+    public HistoryTests(PeerFixture peer) : base(peer) { }
 
     private static string Rounds(int count, Func<int, string>? winning = null)
     {

@@ -1,3 +1,4 @@
+using Client.Tests.Core;
 using System.Globalization;
 using System.Text.Json;
 using Client.Games.ColorPrediction;
@@ -6,11 +7,11 @@ using Engine;
 namespace Client.Tests.ColorPrediction;
 
 /// <summary>A whole 30-second round driven by the test peer's events, one timer event per second of the fake clock.</summary>
-public sealed class PeerRoundTests : ColorFixture, IClassFixture<ColorPeer>
+public sealed class PeerRoundTests : ColorFixture, IClassFixture<PeerFixture>
 {
     private const string Nsp = "/color_prediction";
 
-    public PeerRoundTests(ColorPeer peer) : base(peer) { }
+    public PeerRoundTests(PeerFixture peer) : base(peer) { }
 
     private void Emit(string e, object arg) => Sync(() => Peer.EmitAsync(Nsp, e, arg));
 

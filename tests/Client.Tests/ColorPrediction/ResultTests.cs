@@ -1,14 +1,15 @@
 using Client.Games.ColorPrediction;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.ColorPrediction;
 
-public sealed class ResultTests : ColorFixture, IClassFixture<ColorPeer>
+public sealed class ResultTests : ColorFixture, IClassFixture<PeerFixture>
 {
     private const string ResultPath = "/api/ColorPrediction/get_result";
     private const string ProfilePath = "/api/User/profile";
 
-    public ResultTests(ColorPeer peer) : base(peer) => Open();
+    public ResultTests(PeerFixture peer) : base(peer) => Open();
 
     private static string Result(int code, float win) =>
         "{\"win_amount\":\"" + win.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"bet_amount\":10,\"diff_amount\":10,\"message\":\"m\",\"code\":" + code + "}";

@@ -1,12 +1,13 @@
 using Client.Games.ColorPrediction;
+using Client.Tests.Core;
 using Engine;
 using Engine.Rendering;
 
 namespace Client.Tests.ColorPrediction;
 
-public sealed class RoundTests : ColorFixture, IClassFixture<ColorPeer>
+public sealed class RoundTests : ColorFixture, IClassFixture<PeerFixture>
 {
-    public RoundTests(ColorPeer peer) : base(peer) => Open();
+    public RoundTests(PeerFixture peer) : base(peer) => Open();
 
     [Fact]
     public void Opening_turns_the_screen_portrait_shows_the_header_and_switches_the_music_off()

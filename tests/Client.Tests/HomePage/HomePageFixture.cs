@@ -1,8 +1,8 @@
-using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Utilities;
 using Client.Lobby.HomePage;
 using Client.Scenes;
+using Client.Tests.Core;
 using Client.Tests.Sprites;
 using Corvane;
 using Engine;
@@ -32,7 +32,7 @@ public abstract class HomePageTest : SpritesTest
 
     protected HomePageTest(PeerFixture fixture) : base(fixture)
     {
-        Configuration.UseSettings(new ClientSettings(Peer.BaseUrl + "/", Peer.BaseUrl, DummyAccessToken));
+        UsePeerAsBothServers();
         Content = FakeContentService.Install(Host.Loop);
         SpriteManager.ludoloaded = false;
         new GameObject("SceneLoader").AddComponent<SceneLoader>();
@@ -63,19 +63,6 @@ public abstract class HomePageTest : SpritesTest
         GameObject.FindObjectsOfType<Canvas>(includeInactive: true).Select(c => c.Transform.Find(name)).First(t => t != null)!.GameObject;
 
     protected static string Json(string text) => System.Text.Json.JsonSerializer.Serialize(text);
-
-    /// <summary>Fields of a multipart body, in order.</summary>
-    protected static List<KeyValuePair<string, string>> Multipart(RecordedRequest r)
-    {
-        var list = new List<KeyValuePair<string, string>>();
-        foreach (var part in r.BodyText.Split("Content-Disposition: form-data; name=\"").Skip(1))
-        {
-            var name = part[..part.IndexOf('"')];
-            var start = part.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
-            list.Add(new(name, part[start..part.IndexOf("\r\n", start, StringComparison.Ordinal)]));
-        }
-        return list;
-    }
 
     /// <summary>Fields of a URL-encoded body, in order.</summary>
     protected static List<KeyValuePair<string, string>> FormFields(RecordedRequest r) =>

@@ -2,7 +2,7 @@ using Client.Core.Managers;
 using Client.Core.Utilities;
 using Client.Lobby.HomePage;
 using Client.Scenes;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 using Engine.UI;
 using TestSupport.Content;

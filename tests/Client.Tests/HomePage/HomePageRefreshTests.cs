@@ -2,6 +2,7 @@ using Client.Core.Managers;
 using Client.Core.Utilities;
 using Client.Lobby.HomePage;
 using Client.Scenes;
+using Client.Tests.Core;
 using Client.Tests.Sprites;
 using Engine;
 using Engine.UI;

@@ -1,25 +1,17 @@
-using Client.Core.Configurations;
 using Client.Games.LudoClassic;
 using Client.Scenes;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Engine;
-using Engine.Hosting;
 using Engine.UI;
 using TestSupport.Peer;
 
 namespace Client.Tests.LudoClassic;
 
-public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
+public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
 {
-    private readonly PeerServer _peer;
-    private readonly HeadlessHost _host = new();
-
-    public LudoLobbyTests(PeerFixture fixture)
+    public LudoLobbyTests(PeerFixture fixture) : base(fixture)
     {
-        _peer = fixture.Peer;
-        Sync(_peer.ResetAsync);
-        Configuration.UseSettings(new ClientSettings(_peer.BaseUrl + "/", _peer.BaseUrl, DummyAccessToken));
+        UsePeerAsBothServers();
         Preferences.SetString("id", "17");
         Preferences.SetString("token", "login-token-xyz");
         SceneManager.Register(SceneNames.MenuScene, LudoLobbyScene.Build);
@@ -27,19 +19,9 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
         SceneManager.Register(SceneNames.HomePage, _ => { });
     }
 
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
+    private void Tables(string json, int delayMs = 0) => Reply("/api/LudoOld/get_table_master", json);
 
-    private static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    private void Tables(string json, int delayMs = 0) =>
-        Sync(() => _peer.SetRestReplyAsync("POST", "/api/LudoOld/get_table_master", 200, json, [new("Content-Type", "application/json")]));
-
-    private int ListRequests() => Sync(_peer.GetRequestsAsync).Count(r => r.Path == "/api/LudoOld/get_table_master");
+    private int ListRequests() => Requests().Count(r => r.Path == "/api/LudoOld/get_table_master");
 
     private static List<(string Fee, string Prize)> Rows(ApiManager api) => api.listofroom
         .Select(r => r.GetComponent<RoomRowController>()!)
@@ -48,7 +30,7 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
     private ApiManager OpenLobby()
     {
         SceneManager.LoadScene(SceneNames.MenuScene);
-        _host.Step();
+        Host.Step();
         return GameObject.FindObjectOfType<ApiManager>()!;
     }
 
@@ -57,15 +39,15 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
     {
         Tables("""{"message":"ok","table_data":[{"id":"1","boot_value":"50","no_of_players":2},{"id":2,"boot_value":12.5}],"code":200}""");
         var api = OpenLobby(); // the lobby asks for two players at start
-        _host.PumpUntil(() => api.listofroom.Count == 2 && !api.Loading, 20);
+        Host.PumpUntil(() => api.listofroom.Count == 2 && !api.Loading, 20);
         Assert.Equal([("50", "100.00"), ("12.5", "25.00")], Rows(api));
-        var request = Sync(_peer.GetRequestsAsync).Single(r => r.Path == "/api/LudoOld/get_table_master");
+        var request = Requests().Single(r => r.Path == "/api/LudoOld/get_table_master");
         Assert.Equal("user_id=17&no_of_players=2&token=login-token-xyz", request.BodyText);
         Assert.Equal(DummyAccessToken, request.Header("Token"));
 
         var rows = api.listofroom.ToList();
         GameObject.Find("FourPlayers")!.GetComponent<Button>()!.Click();
-        _host.Step(5);
+        Host.Step(5);
         Assert.Equal([("50", "200.00"), ("12.5", "50.00")], Rows(api));
         Assert.Equal(rows, api.listofroom);
         Assert.Equal(1, ListRequests());
@@ -79,8 +61,8 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
         var api = OpenLobby();
         // a second tap before the reply: the rows come once
         api.ClickOnGetLobbyBtn("2");
-        _host.PumpUntil(() => !api.Loading && ListRequests() >= 1, 20);
-        _host.Step(3);
+        Host.PumpUntil(() => !api.Loading && ListRequests() >= 1, 20);
+        Host.Step(3);
         Assert.Empty(api.listofroom);
         Assert.Equal(1, ListRequests());
         Assert.True(api.statusText!.GameObject.ActiveSelf);
@@ -89,8 +71,8 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
         Tables("""{"table_data":[{"boot_value":"10"}]}""");
         api.ClickOnGetLobbyBtn("2");
         api.ClickOnGetLobbyBtn("4");
-        _host.PumpUntil(() => !api.Loading && api.listofroom.Count > 0, 20);
-        _host.Step(3);
+        Host.PumpUntil(() => !api.Loading && api.listofroom.Count > 0, 20);
+        Host.Step(3);
         Assert.Equal([("10", "40.00")], Rows(api));
         Assert.Equal(2, ListRequests());
     }
@@ -99,34 +81,34 @@ public sealed class LudoLobbyTests : CoreFixture, IClassFixture<PeerFixture>
     public void The_play_button_opens_one_table_connection_that_asks_for_the_table_and_closes_with_the_lobby()
     {
         Tables("""{"table_data":[{"boot_value":"50"}]}""");
-        Sync(() => _peer.SetReplyAsync("/ludo_old", "get-table", "get-table",
+        Sync(() => Peer.SetReplyAsync("/ludo_old", "get-table", "get-table",
             new { message = "ok", code = 200, table_data = new object[] { new { id = 1, user_id = "17", seat_position = 0, name = "Asha", wallet = 90 } } }));
         var api = OpenLobby();
         var ludo = LudoManager.instance!;
-        _host.PumpUntil(() => api.listofroom.Count == 1, 20);
+        Host.PumpUntil(() => api.listofroom.Count == 1, 20);
 
         var play = api.listofroom[0].GetComponent<RoomRowController>()!.playButton!;
         play.Click();
         var first = ludo.Manager;
         play.Click(); // the second tap closes the first connection before opening its own
         Assert.NotSame(first, ludo.Manager);
-        _host.PumpUntil(() => ludo.ludoGetTableResData != null, 20);
+        Host.PumpUntil(() => ludo.ludoGetTableResData != null, 20);
         Assert.Equal(("Asha", "0", "90"), (ludo.ludoGetTableResData!.table_data![0].name, ludo.ludoGetTableResData.table_data[0].seat_position, ludo.ludoGetTableResData.table_data[0].wallet));
         Assert.Equal("50", ludo.selectedBootAmount);
 
         ludo.EmitDice("5");
-        var received = Sync(() => PeerServer.WaitForAsync(() => _peer.GetReceivedAsync("/ludo_old"), r => r.Any(e => e.Event == "message"), TimeSpan.FromSeconds(20)));
+        var received = Sync(() => PeerServer.WaitForAsync(() => Peer.GetReceivedAsync("/ludo_old"), r => r.Any(e => e.Event == "message"), TimeSpan.FromSeconds(20)));
         var getTable = received.First(e => e.Event == "get-table").Args[0];
         Assert.Equal("""{"user_id":"17","token":"login-token-xyz","boot_value":"50","invite_code":"123"}""", getTable.GetRawText());
         var dice = received.Single(e => e.Event == "message").Args[0];
         Assert.Equal("""{"user_id":"17","token":"login-token-xyz","diceValue":"5","counter":"123"}""", dice.GetRawText());
-        var clients = Sync(() => PeerServer.WaitForAsync(_peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 1, TimeSpan.FromSeconds(20)));
+        var clients = Sync(() => PeerServer.WaitForAsync(Peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 1, TimeSpan.FromSeconds(20)));
         Assert.Equal(1, clients.SocketsIn("/ludo_old"));
 
         // leaving the lobby closes the connection
         SceneManager.LoadScene(SceneNames.HomePage);
-        _host.Step(2);
-        Sync(() => PeerServer.WaitForAsync(_peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 0, TimeSpan.FromSeconds(20)));
+        Host.Step(2);
+        Sync(() => PeerServer.WaitForAsync(Peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 0, TimeSpan.FromSeconds(20)));
         Assert.Null(LudoManager.instance);
     }
 }

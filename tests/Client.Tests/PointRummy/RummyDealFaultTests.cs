@@ -1,5 +1,6 @@
 using Client.Games.PointRummy;
 using Client.Scenes;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.PointRummy;

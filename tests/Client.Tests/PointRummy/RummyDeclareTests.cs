@@ -1,3 +1,4 @@
+using Client.Tests.Core;
 using System.Numerics;
 using System.Text.Json;
 using Client.Games.PointRummy;

@@ -10,14 +10,6 @@ using TestSupport.Peer;
 
 namespace Client.Tests.PointRummy;
 
-/// <summary>One Node test peer for a test class; every test resets it.</summary>
-public sealed class PeerFixture : IDisposable
-{
-    public PeerServer Peer { get; } = Task.Run(() => PeerServer.StartAsync()).GetAwaiter().GetResult();
-
-    public void Dispose() => Peer.Dispose();
-}
-
 /// <summary>
 /// The rummy table scene on a headless host, talking to the test peer: the player is "11", the
 /// other seat "12". Helpers press and drag on world points through the test input source.

@@ -1,6 +1,6 @@
 using Client.Core.Managers;
+using Client.Tests.Core;
 using Client.Tests.HomePage;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;

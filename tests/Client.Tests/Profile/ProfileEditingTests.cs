@@ -1,7 +1,7 @@
 using Client.Core.Managers;
 using Client.Lobby.HomePage;
+using Client.Tests.Core;
 using Client.Tests.HomePage;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;

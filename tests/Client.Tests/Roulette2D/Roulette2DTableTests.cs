@@ -1,3 +1,4 @@
+using Client.Tests.Core;
 using System.Numerics;
 using Client.Games.Roulette2D;
 using Client.Scenes;
@@ -8,7 +9,7 @@ using Engine.UI;
 namespace Client.Tests.Roulette2D;
 
 /// <summary>The 2D roulette table's scene, run headless against the test peer.</summary>
-public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPeerFixture>
+public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixture>
 {
     private const string Nsp = "/roulette";
     private const string BetPath = "//api/Roulette/place_bet";
@@ -17,7 +18,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<BettingPee
 
     private Roulette2DManager _table = null!;
 
-    public Roulette2DTableTests(BettingPeerFixture fixture) : base(fixture) { }
+    public Roulette2DTableTests(PeerFixture fixture) : base(fixture) { }
 
     private void OpenTable()
     {

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Client.Core.Configurations;
 using Client.Core.Net;
 using Client.Games.RouletteGame;
 using Client.Scenes;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Engine;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
@@ -14,17 +11,13 @@ using TestSupport.Peer;
 
 namespace Client.Tests.RouletteGame;
 
-public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
+public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
 {
     private const string Nsp = "/roulette";
-    private readonly PeerServer _peer;
-    private readonly HeadlessHost _host = new(1f / 50f);
-
-    public Roulette3DTests(PeerFixture fixture)
+    public Roulette3DTests(PeerFixture fixture) : base(fixture)
     {
-        _peer = fixture.Peer;
-        Sync(_peer.ResetAsync);
-        Configuration.UseSettings(new ClientSettings(_peer.BaseUrl + "/", _peer.BaseUrl, DummyAccessToken));
+        Host.FrameTime = 1f / 50f;
+        UsePeerAsBothServers();
         Screen.Reset();
         Preferences.SetString("id", "17");
         Preferences.SetString("token", "tok");
@@ -34,19 +27,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         ResultManager.totalBet = 0;
     }
 
-    public override void Dispose()
-    {
-        _host.Dispose();
-        base.Dispose();
-    }
-
-    private static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-    private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    private void Reply(string path, string json) =>
-        Sync(() => _peer.SetRestReplyAsync("POST", path, 200, json, [new("Content-Type", "application/json")]));
-
-    private IReadOnlyList<RecordedRequest> Requests(string path) => Sync(_peer.GetRequestsAsync).Where(r => r.Path == path).ToList();
+    private IReadOnlyList<RecordedRequest> Requests(string path) => Requests().Where(r => r.Path == path).ToList();
 
     private static string Status(string id, string status, string winning = "") =>
         $$"""{"game_data":[{"id":"{{id}}","room_id":"1","winning":"{{winning}}","status":"{{status}}","time_remaining":20}],"last_winning":[],"code":200}""";
@@ -56,7 +37,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         SceneManager.Register(SceneNames.Roulette3D, Roulette3DScene.Build);
         SceneManager.Register(SceneNames.HomePage, () => new GameObject("home"));
         SceneManager.LoadScene(SceneNames.Roulette3D);
-        _host.Step();
+        Host.Step();
         return GameObject.Find("Manager")!.GetComponent<RouletteManager>()!;
     }
 
@@ -89,7 +70,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         Assert.Equal(90f, corner.ResolveBet(20));
         // a straight win shows the space's highlight; the winning stack flies off and clears
         Assert.True(Space("00").mesh!.Enabled);
-        _host.Run(3f);
+        Host.Run(3f);
         Assert.Equal(0, corner.stack.ChipCount);
     }
 
@@ -99,7 +80,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         var manager = Open();
         var win = manager.winSequence!;
         // inside frames, as the ball's settling runs it (the result and wallet requests resume there)
-        void Show(int result, float total) { MainThread.Post(() => win.ShowResult(result, total)); _host.Step(); }
+        void Show(int result, float total) { MainThread.Post(() => win.ShowResult(result, total)); Host.Step(); }
         Show(37, 0);
         Assert.Equal(("00", WinSequence.Green), (win.resultText!.Value, win.resultText.Color));
         var first = win.historyContent!.GetChild(0);
@@ -146,17 +127,17 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
     public void A_tap_on_the_cloth_is_ray_cast_from_the_camera_and_bets_the_selected_chip_on_that_space()
     {
         var input = TestInputSource.Install();
-        Sync(() => _peer.SetReplyAsync(Nsp, "connect", "roulette_status", System.Text.Json.JsonDocument.Parse(Status("501", "0")).RootElement));
+        Sync(() => Peer.SetReplyAsync(Nsp, "connect", "roulette_status", System.Text.Json.JsonDocument.Parse(Status("501", "0")).RootElement));
         Reply("//api/Roulette/place_bet", """{"message":"ok","wallet":"990","code":200}""");
         var manager = Open();
-        _host.PumpUntil(() => manager.RoundId == "501" && BetSpace.BetsEnabled);
+        Host.PumpUntil(() => manager.RoundId == "501" && BetSpace.BetsEnabled);
 
         var space = Space("17");
         var cam = Camera.Main!;
         var at = cam.WorldToScreenPoint(space.Transform.Position);
         input.MoveToScreenPoint(new Vector2(at.X, at.Y));
         input.Tap();
-        _host.PumpUntil(() => space.stack!.ChipCount == 1);
+        Host.PumpUntil(() => space.stack!.ChipCount == 1);
 
         var sent = Requests("//api/Roulette/place_bet");
         Assert.Single(sent);
@@ -171,11 +152,11 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         at = cam.WorldToScreenPoint(dozen.Transform.Position);
         input.MoveToScreenPoint(new Vector2(at.X, at.Y));
         input.Tap();
-        _host.PumpUntil(() => dozen.stack!.ChipCount == 1);
+        Host.PumpUntil(() => dozen.stack!.ChipCount == 1);
         Assert.Equal("38", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
         input.MoveToScreenPoint(new Vector2(640, 140));
         input.Tap();
-        _host.Run(0.5f);
+        Host.Run(0.5f);
         Assert.Equal(2, Requests("//api/Roulette/place_bet").Count);
     }
 
@@ -193,7 +174,7 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         manager.wheel!.Spin();
         Assert.False(BetSpace.BetsEnabled);
         Assert.True(SceneRoulette.GameStarted);
-        _host.Run(5.5f);
+        Host.Run(5.5f);
         Assert.True(BetSpace.BetsEnabled);
         Assert.False(SceneRoulette.GameStarted);
         Assert.False(manager.wheel.ball!.spinning);
@@ -206,17 +187,17 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         Reply("//api/roulette/get_result", """{"win_amount":"380","bet_amount":10,"diff_amount":370,"message":"won","code":102}""");
         Reply("/api/User/wallet", """{"message":"ok","wallet":"1370","code":200}""");
         var manager = Open();
-        _host.PumpUntil(() => Sync(() => _peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
-        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "0")).RootElement));
-        _host.PumpUntil(() => BetSpace.BetsEnabled);
+        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "0")).RootElement));
+        Host.PumpUntil(() => BetSpace.BetsEnabled);
         Space("17").stack!.Add(10);
         ResultManager.totalBet = 10;
 
-        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "1", "17")).RootElement));
-        _host.PumpUntil(() => SceneRoulette.GameStarted);
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "1", "17")).RootElement));
+        Host.PumpUntil(() => SceneRoulette.GameStarted);
         Assert.False(BetSpace.BetsEnabled);
         var ball = manager.wheel!.ball!;
-        _host.RunUntil(() => ball.Settled, 12f);
+        Host.RunUntil(() => ball.Settled, 12f);
         Assert.Equal(17, ball.Result);
         Assert.Equal("17", manager.winSequence!.resultText!.Value);
         Assert.True(manager.winSequence.winPanel!.ActiveSelf);
@@ -226,12 +207,12 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         var p = ball.ballTransform!.LocalPosition;
         var angle = MathF.Atan2(p.Y, p.X) * 180 / MathF.PI;
         Assert.True(MathF.Abs(((angle - pocket) % 360 + 540) % 360 - 180) < 1f, $"{angle} vs {pocket}");
-        _host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1370f);
+        Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1370f);
         Assert.Contains("You won 380", Toast.History.Select(t => t.Text));
 
         // the next round's betting phase opens the spaces again
-        Sync(() => _peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("78", "0")).RootElement));
-        _host.PumpUntil(() => BetSpace.BetsEnabled);
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("78", "0")).RootElement));
+        Host.PumpUntil(() => BetSpace.BetsEnabled);
         Assert.False(SceneRoulette.GameStarted);
         Assert.True(SceneRoulette._Instance!.rebetButton!.ActiveSelf);
     }
@@ -243,26 +224,26 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
         Open();
         BetSpace.EnableBets(true);
         var chip = GameObject.Find("Chip100")!.GetComponent<Chip>()!;
-        input.Click(_host, chip.GetComponent<Image>()!.RectTransform);
+        input.Click(Host, chip.GetComponent<Image>()!.RectTransform);
         Assert.Same(chip, ChipManager.selected);
         Assert.True(chip.ring!.ActiveSelf);
         Assert.False(GameObject.Find("Chip10")!.GetComponent<Chip>()!.ring!.ActiveSelf);
 
         BetSpace.EnableBets(false);
-        input.Click(_host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
+        input.Click(Host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
         Assert.Same(chip, ChipManager.selected);
 
         var payouts = GameObject.Find("PayoutTab")!.GetComponent<TabButton>()!;
-        input.Click(_host, payouts.GetComponent<Image>()!.RectTransform);
+        input.Click(Host, payouts.GetComponent<Image>()!.RectTransform);
         Assert.True(payouts.window!.ActiveSelf);
         Assert.False(GameObject.Find("HistoryTab")!.GetComponent<TabButton>()!.window!.ActiveSelf);
         Assert.Equal(payouts.tabGroup!.tabActive, payouts.bg!.Color);
 
         input.TapKey(Key.Escape);
-        _host.Step(2);
+        Host.Step(2);
         Assert.True(GameObject.Find("LeavePanel") != null);
-        input.Click(_host, GameObject.Find("Leave")!.GetComponent<Image>()!.RectTransform);
-        _host.Step(2);
+        input.Click(Host, GameObject.Find("Leave")!.GetComponent<Image>()!.RectTransform);
+        Host.Step(2);
         Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
     }
 
@@ -271,20 +252,41 @@ public sealed class Roulette3DTests : CoreFixture, IClassFixture<PeerFixture>
     {
         Open();
         var ctrl = SceneRoulette._Instance!.camCtrl!;
-        _host.Step();
+        Host.Step();
         var origin = ctrl.Transform.Position;
         ctrl.GoToTarget();
-        _host.Run(1.1f);
+        Host.Run(1.1f);
         Assert.True(Vector3.Distance(ctrl.target!.Position, ctrl.Transform.Position) < 1e-3f);
         ctrl.GoToOrigin();
-        _host.Run(0.4f);
+        Host.Run(0.4f);
         Assert.True(Vector3.Distance(ctrl.target.Position, ctrl.Transform.Position) < 1e-3f); // still waiting out its delay
-        _host.Run(1.2f);
+        Host.Run(1.2f);
         Assert.True(Vector3.Distance(origin, ctrl.Transform.Position) < 1e-3f);
 
         var fps = GameObject.FindObjectOfType<FPSDisplay>()!;
-        _host.Run(3f);
+        Host.Run(3f);
         Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", fps.display!.Value);
         Assert.Equal("20.0 ms (50 fps)", fps.display.Value);
+    }
+
+    [Fact]
+    public void The_winning_highlight_waits_a_second_then_blinks_the_numbers_marker()
+    {
+        using var log = Log.Capture();
+        var manager = Open();
+        var marker = GameObject.Find("17")!.Transform.Find("high17")!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(marker.Enabled);
+        MainThread.Post(() => manager.StartRoutine(manager.winninghighlight("17")));
+        _host.Run(0.9f);
+        Assert.False(marker.Enabled);
+        _host.Run(0.2f);
+        Assert.True(marker.Enabled);
+        Assert.True(log.Contains("RES_Check + obj to highlight 17"));
+        _host.Run(0.5f);
+        Assert.False(marker.Enabled);
+        _host.Run(0.5f);
+        Assert.True(marker.Enabled);
+        _host.Run(3f);
+        Assert.False(marker.Enabled);
     }
 }

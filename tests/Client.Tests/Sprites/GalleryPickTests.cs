@@ -1,5 +1,6 @@
 using Client.Core.Managers;
 using Client.Core.Utilities;
+using Client.Tests.Core;
 using Engine;
 using Engine.Services;
 using Engine.UI;

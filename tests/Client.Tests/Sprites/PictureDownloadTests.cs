@@ -1,5 +1,6 @@
 using Client.Core.Configurations;
 using Client.Core.Utilities;
+using Client.Tests.Core;
 using Engine;
 using Engine.Graphics;
 

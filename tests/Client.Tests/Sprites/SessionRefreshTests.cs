@@ -1,5 +1,6 @@
 using Client.Core.Managers;
 using Client.Core.Models;
+using Client.Tests.Core;
 using Engine;
 using TestSupport.Peer;
 
@@ -21,15 +22,9 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
 
     private static Dictionary<string, string> Fields(RecordedRequest r)
     {
-        // Multipart parts in order: name="x"\r\n...\r\n\r\nvalue\r\n
-        var list = new Dictionary<string, string>();
-        foreach (var part in r.BodyText.Split("Content-Disposition: form-data; name=\"").Skip(1))
-        {
-            var name = part[..part.IndexOf('"')];
-            var start = part.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4;
-            list[name] = part[start..part.IndexOf("\r\n", start, StringComparison.Ordinal)];
-        }
-        return list;
+        var fields = new Dictionary<string, string>();
+        foreach (var (name, value) in Multipart(r)) fields[name] = value;
+        return fields;
     }
 
     [Fact]

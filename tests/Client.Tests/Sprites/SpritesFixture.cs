@@ -5,37 +5,22 @@ using Client.Core.Utilities;
 using Client.Tests.Core;
 using Engine;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Services;
 using TestSupport.Peer;
 
 namespace Client.Tests.Sprites;
 
-/// <summary>One test peer for a test class.</summary>
-public sealed class PeerFixture : IAsyncLifetime
-{
-    public PeerServer Peer { get; private set; } = null!;
-
-    public async Task InitializeAsync() => Peer = await PeerServer.StartAsync();
-
-    public async Task DisposeAsync() => await Peer.DisposeAsync();
-}
-
 /// <summary>
 /// A headless engine, the test peer as the REST server, a temporary preference folder and a
 /// fake file picker; the long-lived services of the start scene are created by the tests.
 /// </summary>
-public abstract class SpritesTest : CoreFixture
+public abstract class SpritesTest : PeerTest
 {
-    protected readonly PeerServer Peer;
-    protected readonly HeadlessHost Host = new();
     protected readonly FakeFilePicker Picker = new();
     private readonly IFilePicker _previousPicker = FilePicker.Current;
 
-    protected SpritesTest(PeerFixture fixture)
+    protected SpritesTest(PeerFixture fixture) : base(fixture)
     {
-        Peer = fixture.Peer;
-        Sync(Peer.ResetAsync);
         UseServers(Peer.BaseUrl + "/");
         FilePicker.Current = Picker;
         ImageUtil.bannerloaded = false;
@@ -46,17 +31,8 @@ public abstract class SpritesTest : CoreFixture
     public override void Dispose()
     {
         FilePicker.Current = _previousPicker;
-        Host.Dispose();
         base.Dispose();
     }
-
-    /// <summary>Runs peer control calls off the frame thread (its continuations must not wait for a frame).</summary>
-    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected void Reply(string path, string json, int status = 200) =>
-        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
 
     protected void Picture(string path, byte[] bytes, int status = 200, string type = "image/png") =>
         Sync(() => Peer.SetRestReplyAsync("GET", path, status, bytes, [new("Content-Type", type)]));
@@ -68,22 +44,11 @@ public abstract class SpritesTest : CoreFixture
         return task.GetAwaiter().GetResult();
     }
 
-    protected IReadOnlyList<RecordedRequest> Requests() => Sync(Peer.GetRequestsAsync);
-
     /// <summary>Steps frames until the peer has recorded at least <paramref name="count"/> requests.</summary>
-    protected IReadOnlyList<RecordedRequest> WaitForRequests(int count)
-    {
-        IReadOnlyList<RecordedRequest> seen = [];
-        Host.PumpUntil(() => (seen = Requests()).Count >= count, 30);
-        return seen;
-    }
+    protected IReadOnlyList<RecordedRequest> WaitForRequests(int count) => PumpUntilRequests(_ => true, count, 30);
 
     /// <summary>Steps about a quarter of a second of real time and frames, so that stray work would show.</summary>
-    protected void Settle()
-    {
-        var until = DateTime.UtcNow.AddMilliseconds(250);
-        Host.PumpUntil(() => DateTime.UtcNow > until, 10);
-    }
+    protected void Settle() => PumpFor(250);
 
     protected static SpriteManager CreateSpriteManager(string name = "SpriteManager") =>
         new GameObject(name).AddComponent<SpriteManager>();

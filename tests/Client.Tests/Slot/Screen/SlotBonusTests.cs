@@ -1,5 +1,5 @@
 using Client.Games.Slot;
-using Client.Tests.Sprites;
+using Client.Tests.Core;
 using Engine;
 
 namespace Client.Tests.Slot.Screen;

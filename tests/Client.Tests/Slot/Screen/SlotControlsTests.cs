@@ -1,6 +1,6 @@
+using Client.Tests.Core;
 using System.Numerics;
 using Client.Games.Slot;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Rendering;
 

@@ -1,10 +1,7 @@
 using System.Web;
-using Client.Core.Configurations;
 using Client.Games.Slot;
 using Client.Tests.Core;
-using Client.Tests.Sprites;
 using Engine;
-using Engine.Hosting;
 using TestSupport.Peer;
 
 namespace Client.Tests.Slot.Screen;
@@ -13,30 +10,20 @@ namespace Client.Tests.Slot.Screen;
 /// The slot screen built on a headless host, with the test peer as REST and real-time server and a
 /// signed-in session in a temporary preference folder.
 /// </summary>
-public abstract class SlotScreenTest : CoreFixture
+public abstract class SlotScreenTest : PeerTest
 {
     public const string SpinPath = "//api/user/slot_spin";
     public const string PayoutPath = "//api/user/slot_payout";
 
-    protected readonly PeerServer Peer;
-    protected readonly HeadlessHost Host = new();
     protected SlotMachineParts Parts = null!;
     protected mainLogic Slot => Parts.Logic;
 
-    protected SlotScreenTest(PeerFixture fixture)
+    protected SlotScreenTest(PeerFixture fixture) : base(fixture)
     {
-        Peer = fixture.Peer;
-        Sync(Peer.ResetAsync);
-        Configuration.UseSettings(new ClientSettings(Peer.BaseUrl + "/", Peer.BaseUrl, DummyAccessToken));
+        UsePeerAsBothServers();
         Preferences.SetString("id", "77");
         Preferences.SetString("token", "session-token");
         Preferences.SetString("wallet", "500");
-    }
-
-    public override void Dispose()
-    {
-        Host.Dispose();
-        base.Dispose();
     }
 
     /// <summary>Builds the screen with a seed; free spins and slow-reel markers off unless asked for.</summary>
@@ -48,27 +35,16 @@ public abstract class SlotScreenTest : CoreFixture
         Host.Step();
     }
 
-    protected static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected static void Sync(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
-
-    protected void Reply(string path, string json, int status = 200) =>
-        Sync(() => Peer.SetRestReplyAsync("POST", path, status, json, [new("Content-Type", "application/json")]));
-
     protected void SpinReply(decimal win, decimal wallet = 1234.5m, string slotId = "S1", int code = 200, string message = "ok") =>
         Reply(SpinPath, $"{{\"win_amount\":{win.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"message\":\"{message}\",\"bet_id\":5,"
             + $"\"wallet\":{wallet.ToString(System.Globalization.CultureInfo.InvariantCulture)},\"slot_id\":\"{slotId}\",\"code\":{code}}}");
 
     protected IReadOnlyList<RecordedRequest> Requests(string? path = null) =>
-        Sync(Peer.GetRequestsAsync).Where(r => path == null || r.Path == path).ToList();
+        base.Requests().Where(r => path == null || r.Path == path).ToList();
 
     /// <summary>Steps frames until the peer holds <paramref name="count"/> requests of the path.</summary>
-    protected IReadOnlyList<RecordedRequest> PumpForRequests(string path, int count, double timeoutSeconds = 20)
-    {
-        IReadOnlyList<RecordedRequest> seen = [];
-        Host.PumpUntil(() => (seen = Requests(path)).Count >= count, timeoutSeconds);
-        return seen;
-    }
+    protected IReadOnlyList<RecordedRequest> PumpForRequests(string path, int count, double timeoutSeconds = 20) =>
+        PumpUntilRequests(r => r.Path == path, count, timeoutSeconds);
 
     protected static Dictionary<string, string> Form(RecordedRequest r)
     {

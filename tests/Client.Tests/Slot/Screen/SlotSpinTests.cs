@@ -1,7 +1,7 @@
+using Client.Tests.Core;
 using System.Globalization;
 using Client.Games.Slot;
 using Client.Scenes;
-using Client.Tests.Sprites;
 using Engine;
 using Engine.Tweens;
 
