@@ -277,16 +277,16 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         var marker = GameObject.Find("17")!.Transform.Find("high17")!.GameObject.GetComponent<SpriteRenderer>()!;
         Assert.False(marker.Enabled);
         MainThread.Post(() => manager.StartRoutine(manager.winninghighlight("17")));
-        _host.Run(0.9f);
+        Host.Run(0.9f);
         Assert.False(marker.Enabled);
-        _host.Run(0.2f);
+        Host.Run(0.2f);
         Assert.True(marker.Enabled);
         Assert.True(log.Contains("RES_Check + obj to highlight 17"));
-        _host.Run(0.5f);
+        Host.Run(0.5f);
         Assert.False(marker.Enabled);
-        _host.Run(0.5f);
+        Host.Run(0.5f);
         Assert.True(marker.Enabled);
-        _host.Run(3f);
+        Host.Run(3f);
         Assert.False(marker.Enabled);
     }
 }
