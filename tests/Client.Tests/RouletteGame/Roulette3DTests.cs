@@ -44,6 +44,16 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
 
     private static BetSpace Space(string name) => GameObject.Find(name)!.GetComponent<BetSpace>()!;
 
+    [Fact]
+    public void Every_bet_space_of_the_cloth_posts_a_code_of_its_own()
+    {
+        Open();
+        var codes = GameObject.FindObjectsOfType<BetSpace>().Select(b => b.BetCode).ToList();
+        Assert.Equal(50, codes.Count);
+        Assert.Equal(codes.Count, codes.Distinct().Count());
+        Assert.Equal("37", Space("00").BetCode);
+    }
+
     private static Dictionary<string, string> Form(RecordedRequest r) =>
         r.BodyText.Split('&').Select(p => p.Split('=')).ToDictionary(p => Uri.UnescapeDataString(p[0]), p => Uri.UnescapeDataString(p[1]));
 
@@ -173,7 +183,7 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         input.MoveToScreenPoint(new Vector2(at.X, at.Y));
         input.Tap();
         Host.PumpUntil(() => dozen.stack!.ChipCount == 1);
-        Assert.Equal("38", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
+        Assert.Equal("39", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
         input.MoveToScreenPoint(new Vector2(640, 140));
         input.Tap();
         Host.Run(0.5f);
