@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core.Net;
+using Client.Games.Roulette2D;
 using Client.Games.RouletteGame;
 using Client.Scenes;
 using Client.Tests.Core;
@@ -43,6 +44,16 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
 
     private static BetSpace Space(string name) => GameObject.Find(name)!.GetComponent<BetSpace>()!;
 
+    [Fact]
+    public void Every_bet_space_of_the_cloth_posts_a_code_of_its_own()
+    {
+        Open();
+        var codes = GameObject.FindObjectsOfType<BetSpace>().Select(b => b.BetCode).ToList();
+        Assert.Equal(50, codes.Count);
+        Assert.Equal(codes.Count, codes.Distinct().Count());
+        Assert.Equal("37", Space("00").BetCode);
+    }
+
     private static Dictionary<string, string> Form(RecordedRequest r) =>
         r.BodyText.Split('&').Select(p => p.Split('=')).ToDictionary(p => Uri.UnescapeDataString(p[0]), p => Uri.UnescapeDataString(p[1]));
 
@@ -72,6 +83,25 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.True(Space("00").mesh!.Enabled);
         Host.Run(3f);
         Assert.Equal(0, corner.stack.ChipCount);
+    }
+
+    [Fact]
+    public void The_wheel_and_cloth_read_numbers_like_the_flat_table()
+    {
+        // every number sits in the same pocket of both wheels (3D: counter-clockwise from x; flat: about z from the top)
+        var wheel = new GameObject("wheel").AddComponent<AmericanWheel>();
+        var resting = RouletteNumbers.RestingAngles();
+        for (var i = 0; i <= RouletteNumbers.DoubleZero; i++)
+        {
+            var name = RouletteNumbers.NameOf(i)!;
+            Assert.Equal(i, RouletteNumbers.IndexOf(name));
+            var apart = wheel.PocketAngle(i)!.Value - 90f - resting[i];
+            Assert.True(MathF.Abs(apart % 360f) < 1e-3f, $"{name}: {apart}");
+            Assert.Equal(RouletteNumbers.Red.Contains(name), RouletteNumbers.IsRed(i));
+        }
+        Assert.Equal(("00", (string?)null, (string?)null), (RouletteNumbers.NameOf(37), RouletteNumbers.NameOf(-1), RouletteNumbers.NameOf(38)));
+        Assert.False(RouletteNumbers.IsRed(0) || RouletteNumbers.IsRed(37) || RouletteNumbers.IsRed(38));
+        Assert.Equal(RouletteNumbers.Red, new GameObject("win").AddComponent<WinSequence>().redNumbers.Select(n => RouletteNumbers.NameOf(n)));
     }
 
     [Fact]
@@ -153,7 +183,7 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         input.MoveToScreenPoint(new Vector2(at.X, at.Y));
         input.Tap();
         Host.PumpUntil(() => dozen.stack!.ChipCount == 1);
-        Assert.Equal("38", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
+        Assert.Equal("39", Form(Requests("//api/Roulette/place_bet")[1])["bet"]);
         input.MoveToScreenPoint(new Vector2(640, 140));
         input.Tap();
         Host.Run(0.5f);

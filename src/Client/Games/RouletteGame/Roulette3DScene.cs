@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Core.Art;
 using Client.Core.Net;
 using Client.Core.UI;
+using Client.Games.Roulette2D;
 using Client.Scenes;
 using Engine;
 using Engine.Graphics;
@@ -130,6 +131,9 @@ public static class Roulette3DScene
 
         // local x to the right, local y away from the player; numbers start right of the zeros
         const float left = -4.2f;
+        // the outside bets are coded after the 38 pockets (0 to 36, and 37 for "00"): the three
+        // dozens, then the six even-money bets, then the three columns
+        const int OutsideCodes = RouletteNumbers.DoubleZero + 1;
         void Space(string name, string label, Color fill, float x, float y, float w, float h, BetType type, int[] numbers, string code, bool highlight = false)
         {
             var go = basis.CreateChild(name);
@@ -163,7 +167,7 @@ public static class Roulette3DScene
 
         // zeros: 0 below 00, each one and a half rows tall
         Space("0", "0", Roulette3DArt.RouletteGreen, left, -0.6f, CellWidth, 1.2f, BetType.Straight, [0], "0", true);
-        Space("00", "00", Roulette3DArt.RouletteGreen, left, 0.6f, CellWidth, 1.2f, BetType.Straight, [37], "37", true);
+        Space("00", "00", Roulette3DArt.RouletteGreen, left, 0.6f, CellWidth, 1.2f, BetType.Straight, [RouletteNumbers.DoubleZero], RouletteNumbers.DoubleZero.ToString(CultureInfo.InvariantCulture), true);
         for (var col = 0; col < 12; col++)
         for (var row = 0; row < 3; row++)
         {
@@ -176,28 +180,28 @@ public static class Roulette3DScene
         {
             var numbers = Enumerable.Range(0, 12).Select(c => c * 3 + row + 1).ToArray();
             Space("Column" + (row + 1).ToString(CultureInfo.InvariantCulture), "2:1", Roulette3DArt.FeltColor, left + 13 * CellWidth, -CellHeight + row * CellHeight, CellWidth, CellHeight,
-                BetType.Row, numbers, (46 + row).ToString(CultureInfo.InvariantCulture));
+                BetType.Row, numbers, (OutsideCodes + 9 + row).ToString(CultureInfo.InvariantCulture));
         }
         // dozens
         string[] dozens = ["1st 12", "2nd 12", "3rd 12"];
         for (var d = 0; d < 3; d++)
             Space("Dozen" + (d + 1).ToString(CultureInfo.InvariantCulture), dozens[d], Roulette3DArt.FeltColor, left + (2.5f + d * 4) * CellWidth, -1.2f - 0.4f, 4 * CellWidth, 0.8f, BetType.Dozen,
-                Enumerable.Range(d * 12 + 1, 12).ToArray(), (37 + d).ToString(CultureInfo.InvariantCulture));
+                Enumerable.Range(d * 12 + 1, 12).ToArray(), (OutsideCodes + d).ToString(CultureInfo.InvariantCulture));
         // even-money bets
         var even = Enumerable.Range(1, 36).ToArray();
         (string Label, Color Fill, BetType Type, int[] Numbers)[] outside =
         [
             ("1-18", Roulette3DArt.FeltColor, BetType.Low, Enumerable.Range(1, 18).ToArray()),
             ("EVEN", Roulette3DArt.FeltColor, BetType.Even, even.Where(n => n % 2 == 0).ToArray()),
-            ("RED", Roulette3DArt.RouletteRed, BetType.Red, even.Where(Roulette3DArt.IsRed).ToArray()),
-            ("BLACK", Roulette3DArt.RouletteBlack, BetType.Black, even.Where(n => !Roulette3DArt.IsRed(n)).ToArray()),
+            ("RED", Roulette3DArt.RouletteRed, BetType.Red, even.Where(RouletteNumbers.IsRed).ToArray()),
+            ("BLACK", Roulette3DArt.RouletteBlack, BetType.Black, even.Where(n => !RouletteNumbers.IsRed(n)).ToArray()),
             ("ODD", Roulette3DArt.FeltColor, BetType.Odd, even.Where(n => n % 2 == 1).ToArray()),
             ("19-36", Roulette3DArt.FeltColor, BetType.High, Enumerable.Range(19, 18).ToArray()),
         ];
         for (var i = 0; i < outside.Length; i++)
         {
             var o = outside[i];
-            Space(o.Label, o.Label, o.Fill, left + (1.5f + i * 2) * CellWidth, -2.4f, 2 * CellWidth, 0.8f, o.Type, o.Numbers, (40 + i).ToString(CultureInfo.InvariantCulture));
+            Space(o.Label, o.Label, o.Fill, left + (1.5f + i * 2) * CellWidth, -2.4f, 2 * CellWidth, 0.8f, o.Type, o.Numbers, (OutsideCodes + 3 + i).ToString(CultureInfo.InvariantCulture));
         }
     }
 
