@@ -268,4 +268,25 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", fps.display!.Value);
         Assert.Equal("20.0 ms (50 fps)", fps.display.Value);
     }
+
+    [Fact]
+    public void The_winning_highlight_waits_a_second_then_blinks_the_numbers_marker()
+    {
+        using var log = Log.Capture();
+        var manager = Open();
+        var marker = GameObject.Find("17")!.Transform.Find("high17")!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(marker.Enabled);
+        MainThread.Post(() => manager.StartRoutine(manager.winninghighlight("17")));
+        Host.Run(0.9f);
+        Assert.False(marker.Enabled);
+        Host.Run(0.2f);
+        Assert.True(marker.Enabled);
+        Assert.True(log.Contains("RES_Check + obj to highlight 17"));
+        Host.Run(0.5f);
+        Assert.False(marker.Enabled);
+        Host.Run(0.5f);
+        Assert.True(marker.Enabled);
+        Host.Run(3f);
+        Assert.False(marker.Enabled);
+    }
 }

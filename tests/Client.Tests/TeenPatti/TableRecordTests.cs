@@ -1,3 +1,4 @@
+using Client.Games.PointRummy;
 using Client.Games.TeenPatti;
 using Engine;
 
@@ -18,7 +19,7 @@ public sealed class TableRecordTests
 
         var state = JsonReader.Deserialize<TPGameResponseData>("""
             {"table_users":[{"id":"1","user_id":17,"seat_position":2,"name":"Asha","wallet":99.5}],
-             "table_detail":{"id":"4","boot_value":10,"private_value":"0"},
+             "table_detail":{"id":"4","boot_value":10,"no_of_players":5,"maximum_blind":4,"private_value":"0","code":"TP42","isDeleted":0},
              "active_game_id":55,"game_status":"1","table_amount":"120",
              "game_log":[{"id":"9","action":"chaal","amount":20,"seen":"1"}],
              "all_users":[{"user_id":"18"}],
@@ -29,7 +30,10 @@ public sealed class TableRecordTests
              "game_gifts":["rose",3],"message":"Success","winner_user_id":17,"code":200}
             """);
         Assert.Equal(("17", "2", "99.5"), (state.table_users![0].user_id, state.table_users[0].seat_position, state.table_users[0].wallet));
-        Assert.Equal(("10", "0"), (state.table_detail!.boot_value, state.table_detail.private_value));
+        // the table detail is the rummy tables' record: its player count and table code come through too
+        var detail = Assert.IsType<TableDetail>(state.table_detail);
+        Assert.Equal(("4", "10", "5", "4", "0", "TP42", "0"), (detail.id, detail.boot_value, detail.no_of_players, detail.maximum_blind, detail.private_value, detail.code, detail.isDeleted));
+        Assert.Equal(("", ""), (detail.chaal_limit, detail.added_date));
         Assert.Equal(("55", 1, "120", "20", "40"), (state.active_game_id, state.game_status, state.table_amount, state.chaal, state.game_amount));
         Assert.Equal(("chaal", "20"), (state.game_log![0].action, state.game_log[0].amount));
         Assert.Equal("RSK", state.game_users![0].card3);
@@ -90,6 +94,9 @@ public sealed class TableRecordTests
             JsonUtility.ToJson(new TPUserChaalData { user_id = "1", plus = "0", bot = "0", token = "t" }));
         Assert.Equal("""{"user_id":"1","token":"t","slide_id":"4","type":"1"}""",
             JsonUtility.ToJson(new TPemitslideshowData { user_id = "1", token = "t", slide_id = "4", type = "1" }));
+        // "leave-table" of the Teen Patti table carries the rummy tables' payload
+        Assert.Equal("""{"Id":"12","user_id":"1","token":"t","no_of_players":"5","tournament_id":"","boot_value":"10"}""",
+            JsonUtility.ToJson(new TabbleData { Id = "12", user_id = "1", token = "t", no_of_players = "5", boot_value = "10" }));
         Assert.Equal("""{"user_id":"1","plus":"","token":"t","rule":"","value":"","game_id":"9","chaal_type":"3","amount":"50","raise":"1"}""",
             JsonUtility.ToJson(new PokerUserChaalData { user_id = "1", token = "t", game_id = "9", chaal_type = "3", amount = "50", raise = "1" }));
     }

@@ -372,12 +372,14 @@ public static class AviatorScene
         return button;
     }
 
+    /// <summary>The stand-in picture of a player without one (drawn once).</summary>
     private static Sprite CircleSprite()
     {
+        if (SpriteRegistry.Shared.Get("aviator_no_picture") is { } known) return known;
         var c = new Engine.Art.PixelCanvas(64, 64);
         c.FillCircle(new Vector2(32), 31, Theme.SurfaceRaised);
         c.FillCircle(new Vector2(32, 25), 12, Theme.TextMuted);
         c.FillEllipse(new Vector2(32, 56), 20, 14, Theme.TextMuted);
-        return Sprite.Create(c.ToTexture("aviator_no_picture"), "aviator_no_picture");
+        return SpriteRegistry.Shared.Add(Sprite.Create(c.ToTexture("aviator_no_picture"), "aviator_no_picture"));
     }
 }

@@ -1,3 +1,5 @@
+using Client.Games.PointRummy;
+
 namespace Client.Games.TeenPatti;
 
 // Wire records of the Teen Patti tables: public fields named as the JSON keys, in the order the
@@ -127,6 +129,8 @@ public sealed class PackData
     public string? timeout;
 }
 
+// "leave-table" sends the rummy tables' TabbleData (Client.Games.PointRummy), the same payload.
+
 /// <summary>The "get-table" answer.</summary>
 [Serializable]
 public sealed class ApiResponse
@@ -169,7 +173,7 @@ public sealed class TPGameResponse
 public sealed class TPGameResponseData
 {
     public List<TPUserData>? table_users;
-    public TPTableDetail? table_detail;
+    public TableDetail? table_detail; // the rummy tables' TableDetail: the server sends the same object
     public string? active_game_id;
     public int game_status;
     public string? table_amount;
