@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core.Net;
+using Client.Games.Roulette2D;
 using Client.Games.RouletteGame;
 using Client.Scenes;
 using Client.Tests.Core;
@@ -72,6 +73,25 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.True(Space("00").mesh!.Enabled);
         Host.Run(3f);
         Assert.Equal(0, corner.stack.ChipCount);
+    }
+
+    [Fact]
+    public void The_wheel_and_cloth_read_numbers_like_the_flat_table()
+    {
+        // every number sits in the same pocket of both wheels (3D: counter-clockwise from x; flat: about z from the top)
+        var wheel = new GameObject("wheel").AddComponent<AmericanWheel>();
+        var resting = RouletteNumbers.RestingAngles();
+        for (var i = 0; i <= RouletteNumbers.DoubleZero; i++)
+        {
+            var name = RouletteNumbers.NameOf(i)!;
+            Assert.Equal(i, RouletteNumbers.IndexOf(name));
+            var apart = wheel.PocketAngle(i)!.Value - 90f - resting[i];
+            Assert.True(MathF.Abs(apart % 360f) < 1e-3f, $"{name}: {apart}");
+            Assert.Equal(RouletteNumbers.Red.Contains(name), RouletteNumbers.IsRed(i));
+        }
+        Assert.Equal(("00", (string?)null, (string?)null), (RouletteNumbers.NameOf(37), RouletteNumbers.NameOf(-1), RouletteNumbers.NameOf(38)));
+        Assert.False(RouletteNumbers.IsRed(0) || RouletteNumbers.IsRed(37) || RouletteNumbers.IsRed(38));
+        Assert.Equal(RouletteNumbers.Red, new GameObject("win").AddComponent<WinSequence>().redNumbers.Select(n => RouletteNumbers.NameOf(n)));
     }
 
     [Fact]

@@ -30,6 +30,13 @@ public static class RouletteNumbers
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 36 ? n : -1;
     }
 
+    /// <summary>The text of the number at an index of the angle table ("00" for 37); null outside 0 to 37.</summary>
+    public static string? NameOf(int index) =>
+        index == DoubleZero ? "00" : index is >= 0 and <= 36 ? index.ToString(CultureInfo.InvariantCulture) : null;
+
+    /// <summary>Whether the number at an index of the angle table is red.</summary>
+    public static bool IsRed(int index) => NameOf(index) is { } name && Red.Contains(name);
+
     /// <summary>Whether two texts name the same number ("00" is its own number, never 0).</summary>
     public static bool Same(string? a, string? b)
     {

@@ -1,5 +1,4 @@
 using Client.Games.Betting;
-using Engine;
 
 namespace Client.Games.Roulette2D;
 
@@ -73,37 +72,3 @@ public class RouletteRootObject : IBettingStatus
 
 /// <summary>The reply to the roulette result request.</summary>
 public class RouletteBetResult : BettingResultReply { }
-
-/// <summary>A bet row of the 3D table's bet reply.</summary>
-public class BetData
-{
-    public string? id;
-    public string? roulette_id;
-    public string? user_id;
-    public string? bet;
-    public string? amount;
-    public string? winning_amount;
-    public string? user_amount;
-    public string? comission_amount;
-    public string? minus_unutilized_wallet;
-    public string? minus_winning_wallet;
-    public string? minus_bonus_wallet;
-    public string? added_date;
-}
-
-/// <summary>The 3D table's bet reply.</summary>
-public class RouletteBetResponse
-{
-    public string? message;
-    public List<BetData>? bet;
-    public int amount;
-    public string? wallet;
-    public int code;
-}
-
-/// <summary>A colour and the numbers drawn in it (3D table).</summary>
-public class NumberDetails
-{
-    public Color ColorSet;
-    public List<string> NumbersList = new();
-}

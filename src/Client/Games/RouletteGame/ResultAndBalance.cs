@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Client.Core.Utilities;
+using Client.Games.Roulette2D;
 using Engine;
 using Engine.UI;
 
@@ -67,7 +68,7 @@ public sealed class WinSequence : Behaviour
     public static readonly Color Red = new(1, 0, 0, 1);
     public static readonly Color Green = new(0, 1, 0, 1);
 
-    public byte[] redNumbers = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+    public byte[] redNumbers = RouletteNumbers.Red.Select(n => (byte)RouletteNumbers.IndexOf(n)).ToArray();
     public GameObject? winPanel;
     public Text? winText;
     public Text? resultText;
@@ -92,7 +93,7 @@ public sealed class WinSequence : Behaviour
             RouletteAudioManager.SoundPlay(0);
         }
 
-        var text = result is -1 or 37 ? "00" : result.ToString(CultureInfo.InvariantCulture);
+        var text = result is -1 or RouletteNumbers.DoubleZero ? "00" : result.ToString(CultureInfo.InvariantCulture);
         if (resultText != null) resultText.Value = text;
         if (resultText2 != null) resultText2.Value = text;
 

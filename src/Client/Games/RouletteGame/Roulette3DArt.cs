@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.Core.UI;
+using Client.Games.Roulette2D;
 using Engine;
 using Engine.Art;
 using Engine.Graphics;
@@ -26,13 +27,10 @@ public static class Roulette3DArt
     private static readonly Color Wood = new(0.40f, 0.21f, 0.09f);
 
     private static readonly object Gate = new();
-    private static readonly byte[] Reds = [1, 3, 5, 7, 9, 12, 14, 16, 18, 19, 21, 23, 25, 27, 30, 32, 34, 36];
+    /// <summary>The fill of a number's cell and pocket; <paramref name="n"/> is an index of <see cref="RouletteNumbers.IndexOf"/>.</summary>
+    public static Color NumberColor(int n) => n is 0 or RouletteNumbers.DoubleZero ? RouletteGreen : RouletteNumbers.IsRed(n) ? RouletteRed : RouletteBlack;
 
-    public static bool IsRed(int n) => Array.IndexOf(Reds, (byte)Math.Clamp(n, 0, 255)) >= 0 && n is > 0 and <= 36;
-
-    public static Color NumberColor(int n) => n is 0 or 37 ? RouletteGreen : IsRed(n) ? RouletteRed : RouletteBlack;
-
-    public static string Label(int n) => n == 37 ? "00" : n.ToString(CultureInfo.InvariantCulture);
+    public static string Label(int n) => RouletteNumbers.NameOf(n) ?? n.ToString(CultureInfo.InvariantCulture);
 
     public static Sprite Get(string name)
     {

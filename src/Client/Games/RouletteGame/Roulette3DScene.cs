@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Core.Art;
 using Client.Core.Net;
 using Client.Core.UI;
+using Client.Games.Roulette2D;
 using Client.Scenes;
 using Engine;
 using Engine.Graphics;
@@ -163,7 +164,7 @@ public static class Roulette3DScene
 
         // zeros: 0 below 00, each one and a half rows tall
         Space("0", "0", Roulette3DArt.RouletteGreen, left, -0.6f, CellWidth, 1.2f, BetType.Straight, [0], "0", true);
-        Space("00", "00", Roulette3DArt.RouletteGreen, left, 0.6f, CellWidth, 1.2f, BetType.Straight, [37], "37", true);
+        Space("00", "00", Roulette3DArt.RouletteGreen, left, 0.6f, CellWidth, 1.2f, BetType.Straight, [RouletteNumbers.DoubleZero], RouletteNumbers.DoubleZero.ToString(CultureInfo.InvariantCulture), true);
         for (var col = 0; col < 12; col++)
         for (var row = 0; row < 3; row++)
         {
@@ -189,8 +190,8 @@ public static class Roulette3DScene
         [
             ("1-18", Roulette3DArt.FeltColor, BetType.Low, Enumerable.Range(1, 18).ToArray()),
             ("EVEN", Roulette3DArt.FeltColor, BetType.Even, even.Where(n => n % 2 == 0).ToArray()),
-            ("RED", Roulette3DArt.RouletteRed, BetType.Red, even.Where(Roulette3DArt.IsRed).ToArray()),
-            ("BLACK", Roulette3DArt.RouletteBlack, BetType.Black, even.Where(n => !Roulette3DArt.IsRed(n)).ToArray()),
+            ("RED", Roulette3DArt.RouletteRed, BetType.Red, even.Where(RouletteNumbers.IsRed).ToArray()),
+            ("BLACK", Roulette3DArt.RouletteBlack, BetType.Black, even.Where(n => !RouletteNumbers.IsRed(n)).ToArray()),
             ("ODD", Roulette3DArt.FeltColor, BetType.Odd, even.Where(n => n % 2 == 1).ToArray()),
             ("19-36", Roulette3DArt.FeltColor, BetType.High, Enumerable.Range(19, 18).ToArray()),
         ];

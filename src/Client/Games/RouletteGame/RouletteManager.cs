@@ -6,6 +6,7 @@ using Client.Core.Models;
 using Client.Core.Net;
 using Client.Core.Utilities;
 using Client.Games.Betting;
+using Client.Games.Roulette2D;
 using Client.Scenes;
 using Corvane;
 using Engine;
@@ -42,7 +43,7 @@ public sealed class RouletteManager : Behaviour
     private string? _presentedRound;
     private int _secondsLeft = int.MaxValue;
 
-    public string RoundId => RouletteData?.game_data is { Count: > 0 } rows ? rows[0].id ?? "" : "";
+    public string RoundId => RouletteData?.Round?.id ?? "";
 
     protected override void OnEnable()
     {
@@ -54,8 +55,8 @@ public sealed class RouletteManager : Behaviour
         ShowStatus("Waiting for the round...");
         Connection = BettingConnection.Create(Namespace)
             .OnConnect(id => CommonUtil.CheckLog("+ Roulette 3D connected " + id))
-            .On("roulette_timer", OnTimer)
-            .OnStatus<RouletteRootObject>("roulette_status", OnStatus);
+            .On(Roulette2DManager.TimerEvent, OnTimer)
+            .OnStatus<RouletteRootObject>(Roulette2DManager.StatusEvent, OnStatus);
         Connection.Open();
     }
 
@@ -93,7 +94,8 @@ public sealed class RouletteManager : Behaviour
     public void OnStatus(RouletteRootObject record, string payload)
     {
         RouletteData = record;
-        var round = record.game_data[0];
+        // the connection hands on only records that carry a round row
+        if (record.Round is not { } round) return;
         if (round.status == "1")
         {
             if (round.id == _spunRound) return;
@@ -114,7 +116,7 @@ public sealed class RouletteManager : Behaviour
     /// <summary>Bets open for a round in its betting phase once the last spin has been presented.</summary>
     private void OpenBetsIfReady()
     {
-        if (RouletteData == null || RouletteData.game_data[0].status != "0" || BetSpace.BetsEnabled) return;
+        if (RouletteData?.Round?.status != "0" || BetSpace.BetsEnabled) return;
         // a spin still running (its result not yet presented) keeps bets closed
         if (SceneRoulette.GameStarted && _presentedRound != _spunRound) return;
         if (_secondsLeft <= CloseBetsAt && _secondsLeft != int.MaxValue) return;
@@ -163,7 +165,7 @@ public sealed class RouletteManager : Behaviour
         if (winSequence?.resultText != null) ShowStatus("Winning number " + winSequence.resultText.Value);
         var gameId = RoundId;
         if (gameId.Length > 0)
-            StartRoutine(FormPost.Run<BettingResultReply>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
+            StartRoutine(FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
             {
                 var outcome = BettingRound.ReadResult(reply);
                 if (outcome.Kind == ResultKind.Won) Toast.Show("You won " + outcome.AmountText, 3f);

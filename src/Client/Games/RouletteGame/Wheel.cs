@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Client.Core.Utilities;
+using Client.Games.Roulette2D;
 using Engine;
 
 namespace Client.Games.RouletteGame;
@@ -12,7 +12,7 @@ namespace Client.Games.RouletteGame;
 /// </summary>
 public class Wheel : Behaviour
 {
-    /// <summary>The pockets in wheel order (37 stands for "00").</summary>
+    /// <summary>The pockets in wheel order, as indexes of <see cref="RouletteNumbers.IndexOf"/> (37 stands for "00").</summary>
     public byte[] numbers = [];
     public bool spinning = true;
     public BallManager? ball;
@@ -55,31 +55,24 @@ public class Wheel : Behaviour
     {
         yield return new WaitSecondsRealtime(5f);
         var manager = GameObject.Find("Manager")?.GetComponent<RouletteManager>();
-        var winning = manager?.RouletteData?.game_data is { Count: > 0 } rows ? rows[0].winning : null;
+        var winning = manager?.RouletteData?.Round?.winning;
         CommonUtil.CheckLog("+ winning " + winning);
-        var number = ParseWinning(winning);
-        if (number == null || ball == null || PocketAngle(number.Value) == null)
+        // "0" to "36" are themselves, "00" is 37; anything else (also "-1") is no number
+        var number = RouletteNumbers.IndexOf(winning);
+        if (number < 0 || ball == null || PocketAngle(number) == null)
         {
             manager?.EndRoundWithoutResult();
             yield break;
         }
-        ball.FindNumber(number.Value);
-    }
-
-    /// <summary>"0" to "36" as themselves, "00" as 37; anything else (also "-1") is no number.</summary>
-    public static int? ParseWinning(string? winning)
-    {
-        var text = (winning ?? "").Trim();
-        if (text == "00") return 37;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 36) return n;
-        return null;
+        ball.FindNumber(number);
     }
 }
 
 /// <summary>The wheel with 0 and 00.</summary>
 public sealed class AmericanWheel : Wheel
 {
-    public static readonly byte[] Order = [0, 28, 9, 26, 30, 11, 7, 20, 32, 17, 5, 22, 34, 15, 3, 24, 36, 13, 1, 37, 27, 10, 25, 29, 12, 8, 19, 31, 18, 6, 21, 33, 16, 4, 23, 35, 14, 2];
+    /// <summary>The double-zero pocket order of both roulette tables.</summary>
+    public static readonly byte[] Order = RouletteNumbers.WheelOrder.Select(n => (byte)RouletteNumbers.IndexOf(n)).ToArray();
 
     protected override void Awake()
     {
