@@ -11,11 +11,13 @@ namespace Desktop.Tests;
 /// </summary>
 internal sealed record Pixels(int Tolerance = 8, int Light = 160)
 {
-    public bool Near(Color a, Color b)
+    public bool Near(Color a, Color b) => Near(a, b, Tolerance);
+
+    public static bool Near(Color a, Color b, int tolerance)
     {
         var (ar, ag, ab, _) = a.ToBytes();
         var (br, bg, bb, _) = b.ToBytes();
-        return Math.Abs(ar - br) <= Tolerance && Math.Abs(ag - bg) <= Tolerance && Math.Abs(ab - bb) <= Tolerance;
+        return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
     }
 
     /// <summary>The pixels of the rectangle (window pixels, origin top-left, cut to the image) that pass the test.</summary>

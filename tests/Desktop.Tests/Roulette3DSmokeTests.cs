@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using Engine.Graphics;
 using TestSupport.Peer;
@@ -12,47 +11,27 @@ public class Roulette3DSmokeTests
     [XvfbFact]
     public async Task The_table_shows_the_wheel_in_perspective_beside_the_cloth()
     {
-        Assert.True(DesktopProcess.XvfbRun != null, "xvfb-run is missing: .ci/run must install xvfb and xauth for the desktop smoke test.");
         await using var peer = await PeerServer.StartAsync();
         await peer.SetReplyAsync(Nsp, "connect", "roulette_status",
             new { game_data = new[] { new { id = "501", room_id = "1", winning = "", status = "0", time_remaining = 20 } }, last_winning = Array.Empty<object>(), code = 200 });
 
-        var config = Path.Combine(Path.GetTempPath(), "club-r3d-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(config, "club-client"));
-        await File.WriteAllTextAsync(Path.Combine(config, "club-client", "prefs.json"),
-            """{"id":{"s":"17"},"token":{"s":"t"},"name":{"s":"Asha"},"wallet":{"s":"1250.5"},"music":{"s":"off"},"sound":{"s":"on"}}""", Encoding.UTF8);
-        var shot = Path.Combine(config, "roulette3d.png");
-        try
-        {
-            var run = DesktopProcess.Run(["--scene", "Roulette3D", "--frames", "120", "--screenshot", shot, "--no-audio"], virtualDisplay: true,
-                new Dictionary<string, string?>
-                {
-                    ["XDG_CONFIG_HOME"] = config,
-                    ["CLUB_REST_BASE_URL"] = peer.BaseUrl + "/",
-                    ["CLUB_SOCKET_BASE_URL"] = peer.BaseUrl,
-                });
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-            var image = Texture.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((1280, 720), (image.Width, image.Height));
+        using var config = new TempConfig(
+            """{"id":{"s":"17"},"token":{"s":"t"},"name":{"s":"Asha"},"wallet":{"s":"1250.5"},"music":{"s":"off"},"sound":{"s":"on"}}""");
+        var image = Screenshot.Take(["--scene", "Roulette3D", "--frames", "120"], Screenshot.PeerEnv(peer.BaseUrl, config)).Image;
 
-            // the wheel lies on the table: its wooden rim is an ellipse, wider than tall, and the
-            // near half is drawn larger than the far half (the hub sits above the rim's middle),
-            // with nothing sheared sideways (the hub is centred left to right)
-            var (rim, rimCount) = Box(image, 125, 230, 320, 215, c => Near(c, new Color(0.40f, 0.21f, 0.09f), 24) || Near(c, new Color(0.28f, 0.14f, 0.06f), 24));
-            Assert.True(rimCount > 2000, "the wheel's rim is not drawn");
-            var (hub, hubCount) = Box(image, 125, 230, 320, 215, c => Near(c, new Color(1f, 0.93f, 0.6f), 30));
-            Assert.True(hubCount > 10, "the wheel's hub is not drawn");
-            Assert.True(rim.W > rim.H * 1.3f, $"rim {rim}");
-            Assert.True(Math.Abs(hub.MidX - rim.MidX) < 8, $"hub {hub} rim {rim}");
-            Assert.True(hub.MidY < rim.MidY - 2, $"hub {hub} rim {rim}");
-            // the cloth's red and black numbers beside it
-            var (_, red) = Box(image, 460, 260, 640, 260, c => Near(c, new Color(0.78f, 0.10f, 0.12f), 20));
-            Assert.True(red > 4000, "the cloth is not drawn");
-        }
-        finally
-        {
-            try { Directory.Delete(config, recursive: true); } catch (IOException) { }
-        }
+        // the wheel lies on the table: its wooden rim is an ellipse, wider than tall, and the
+        // near half is drawn larger than the far half (the hub sits above the rim's middle),
+        // with nothing sheared sideways (the hub is centred left to right)
+        var (rim, rimCount) = Box(image, 125, 230, 320, 215, c => Pixels.Near(c, new Color(0.40f, 0.21f, 0.09f), 24) || Pixels.Near(c, new Color(0.28f, 0.14f, 0.06f), 24));
+        Assert.True(rimCount > 2000, "the wheel's rim is not drawn");
+        var (hub, hubCount) = Box(image, 125, 230, 320, 215, c => Pixels.Near(c, new Color(1f, 0.93f, 0.6f), 30));
+        Assert.True(hubCount > 10, "the wheel's hub is not drawn");
+        Assert.True(rim.W > rim.H * 1.3f, $"rim {rim}");
+        Assert.True(Math.Abs(hub.MidX - rim.MidX) < 8, $"hub {hub} rim {rim}");
+        Assert.True(hub.MidY < rim.MidY - 2, $"hub {hub} rim {rim}");
+        // the cloth's red and black numbers beside it
+        var (_, red) = Box(image, 460, 260, 640, 260, c => Pixels.Near(c, new Color(0.78f, 0.10f, 0.12f), 20));
+        Assert.True(red > 4000, "the cloth is not drawn");
     }
 
     private readonly record struct Area(int X, int Y, int W, int H)
@@ -74,12 +53,5 @@ public class Roulette3DSmokeTests
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
         }
         return n == 0 ? (default, 0) : (new Area(minX, minY, maxX - minX + 1, maxY - minY + 1), n);
-    }
-
-    private static bool Near(Color a, Color b, int tolerance)
-    {
-        var (ar, ag, ab, _) = a.ToBytes();
-        var (br, bg, bb, _) = b.ToBytes();
-        return Math.Abs(ar - br) <= tolerance && Math.Abs(ag - bg) <= tolerance && Math.Abs(ab - bb) <= tolerance;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
@@ -28,8 +27,7 @@ internal static class CashierHarness
 
     private static int Run(string[] args)
     {
-        var i = Array.IndexOf(args, "--frames");
-        var frames = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : 600;
+        var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         Log.ConsoleEnabled = false;
         if (!args.Contains("--drawn-only")) Headless(frames);
         return Drawn(frames);
@@ -66,66 +64,21 @@ internal static class CashierHarness
         {
             using var host = new HeadlessHost();
             Open(history);
-            var warm = Stopwatch.StartNew();
-            for (var n = 0; n < 300 || warm.Elapsed.TotalSeconds < 2; n++) host.Step();
-            var times = new double[frames];
-            for (var k = 0; k < frames; k++)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                host.Step();
-                times[k] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
+            HarnessKit.WarmUp(_ => host.Step());
+            var times = HarnessKit.Time(frames, host.Step).Ms;
             Console.WriteLine(history ? $"Headless update, history tab with {Rows} rows ({UiSystem.CulledCount} elements culled):" : $"Headless update, add-cash tab with {Chips} chips:");
-            Print(times);
+            HarnessKit.Print(times);
         }
     }
 
     private static int Drawn(int frames)
     {
-        if (DesktopHost.MissingDisplayReason() != null)
-        {
-            var xvfb = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfb == null)
-            {
-                Console.WriteLine("Drawn frame: skipped (no display and no xvfb-run).");
-                return 0;
-            }
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-            var self = Environment.ProcessPath!;
-            var command = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { self, typeof(Program).Assembly.Location } : new[] { self };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)
-                         .Concat(["cashier", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)]))
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        var times = new List<double>(frames);
-        const int warmup = 300;
-        var options = new DesktopOptions
-        {
-            Title = "Cashier bench",
-            TargetFrameRate = 0,
-            Frames = frames + warmup,
-            Audio = false,
-            FrameDone = (n, seconds) => { if (n > warmup) times.Add(seconds * 1000); },
-        };
-        var rc = DesktopHost.Run(options, _ => Open(history: true));
-        Console.WriteLine($"Drawn frame, history tab with {Rows} rows, 1280x720, {times.Count} frames (update, drawing, present):");
-        Print(times.ToArray());
-        return rc;
-    }
+        if (HarnessKit.RerunWithoutDisplay(["cashier", "--drawn-only", "--frames", frames.ToString(CultureInfo.InvariantCulture)], out var exitCode)) return exitCode;
 
-    private static void Print(double[] ms)
-    {
-        if (ms.Length == 0)
-        {
-            Console.WriteLine("  no frames measured");
-            return;
-        }
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
+        var times = new List<double>(frames);
+        var rc = DesktopHost.Run(HarnessKit.DrawnOptions("Cashier bench", frames, times), _ => Open(history: true));
+        Console.WriteLine($"Drawn frame, history tab with {Rows} rows, 1280x720, {times.Count} frames (update, drawing, present):");
+        HarnessKit.Print(times);
+        return rc;
     }
 }

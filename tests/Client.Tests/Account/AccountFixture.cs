@@ -82,14 +82,7 @@ public abstract class AccountFixture : PeerTest
 
     // ---- driving the screen ----
 
-    protected void Click(Selectable target)
-    {
-        Host.Step();
-        var hit = UiSystem.Raycast(TestInputSource.ScreenCentre(target.RectTransform));
-        Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
-            $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
-        Input.Click(Host, target.RectTransform);
-    }
+    protected void Click(Selectable target) => ClickOnTop(Input, target);
 
     protected void Fill(InputField? field, string text)
     {
@@ -117,10 +110,6 @@ public abstract class AccountFixture : PeerTest
         Click(ButtonNamed(buttonName));
         Host.RunUntil(() => !Auth.isAnimating, 2);
     }
-
-    protected static string? LastToast => Toast.History.Count == 0 ? null : Toast.History[^1].Text;
-
-    protected static IReadOnlyList<string> Toasts => Toast.History.Select(t => t.Text).ToList();
 
     // ---- the peer ----
 

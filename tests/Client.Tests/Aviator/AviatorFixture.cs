@@ -109,6 +109,4 @@ public abstract class AviatorTest : PeerTest
 
     /// <summary>Waits until the REST replies in flight have been handled.</summary>
     protected void Settle(AviatorBetPanel panel) => Host.PumpUntil(() => panel.Pending == PanelRequest.None);
-
-    protected static IReadOnlyList<string> Toasts => Toast.History.Select(t => t.Text).ToList();
 }

@@ -106,14 +106,7 @@ public abstract class CashierFixture : PeerTest
 
     // ---- driving ----
 
-    protected void Click(Selectable target)
-    {
-        Host.Step();
-        var hit = UiSystem.Raycast(TestInputSource.ScreenCentre(target.RectTransform));
-        Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
-            $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
-        Input.Click(Host, target.RectTransform);
-    }
+    protected void Click(Selectable target) => ClickOnTop(Input, target);
 
     protected Button ButtonNamed(string name) =>
         Root!.GetComponentsInChildren<Button>().Single(b => b.Name == name && b.IsActiveAndEnabled);
@@ -133,10 +126,6 @@ public abstract class CashierFixture : PeerTest
         field.Text = "";
         if (text.Length > 0) Input.TypeText(Host, text);
     }
-
-    protected static string? LastToast => Toast.History.Count == 0 ? null : Toast.History[^1].Text;
-
-    protected static IReadOnlyList<string> Toasts => Toast.History.Select(t => t.Text).ToList();
 
     // ---- the peer ----
 

@@ -28,6 +28,11 @@ public abstract class CoreFixture : IDisposable
         try { Directory.Delete(_prefs, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>The texts of the toasts shown since the test began, oldest first.</summary>
+    protected static IReadOnlyList<string> Toasts => Toast.History.Select(t => t.Text).ToList();
+
+    protected static string? LastToast => Toast.History.Count == 0 ? null : Toast.History[^1].Text;
+
     /// <summary>Runs a routine to its end as the frame loop would, waiting on the operations it yields.</summary>
     protected static void RunRoutine(IEnumerator routine, TimeSpan? timeout = null)
     {

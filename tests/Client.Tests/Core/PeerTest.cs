@@ -1,5 +1,7 @@
 using Client.Core.Configurations;
 using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
 using TestSupport.Peer;
 
 namespace Client.Tests.Core;
@@ -64,6 +66,16 @@ public abstract class PeerTest : CoreFixture
     {
         var until = DateTime.UtcNow.AddMilliseconds(milliseconds);
         Host.PumpUntil(() => DateTime.UtcNow > until, 10);
+    }
+
+    /// <summary>Steps a frame, checks that a click at the centre of <paramref name="target"/> lands on it (nothing covers it), and clicks it.</summary>
+    protected void ClickOnTop(TestInputSource input, Selectable target)
+    {
+        Host.Step();
+        var hit = UiSystem.Raycast(TestInputSource.ScreenCentre(target.RectTransform));
+        Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
+            $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
+        input.Click(Host, target.RectTransform);
     }
 
     /// <summary>The fields of a multipart body, in order.</summary>
