@@ -94,6 +94,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         Raylib.ClearBackground(ToRl(clear));
     }
 
+    /// <summary>Milliseconds the last frame spent handing its batch to the GPU and presenting it (with a software rasteriser: the rasterising).</summary>
+    public double LastPresentMs { get; private set; }
+
     public void EndFrame()
     {
         if (!_inFrame) return;
@@ -104,7 +107,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
             var ok = SaveScreen(path);
             ScreenshotTaken?.Invoke(path, ok);
         }
+        var presentStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
         _inFrame = false;
         if (++_frames % 600 == 0) SweepDroppedTextures();
     }

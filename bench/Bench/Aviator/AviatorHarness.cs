@@ -47,7 +47,7 @@ internal static class AviatorHarness
     }
 
     /// <summary>Fills both lists and starts a long flight with both panels riding.</summary>
-    private static void Fly()
+    internal static void Fly()
     {
         var table = GameObject.FindObjectOfType<AviatorManager>()!;
         var history = table.history!;

@@ -38,6 +38,12 @@ internal static class CashierHarness
     {
         SceneManager.Register(SceneNames.CashierTest, CashierTestScene.Build);
         SceneManager.LoadScene(SceneNames.CashierTest);
+        Fill(history);
+    }
+
+    /// <summary>Fills the loaded cashier with the plan chips and, with <paramref name="history"/>, shows the history rows.</summary>
+    internal static void Fill(bool history)
+    {
         var pm = GameObject.FindObjectOfType<PaymentManager>()!;
         var plans = Enumerable.Range(1, Chips).Select(n => new PlanDetailchip
         {

@@ -29,6 +29,12 @@ internal static class ListScene
     public static void Open()
     {
         SceneManager.LoadScene(Name);
+        Fill();
+    }
+
+    /// <summary>Fills both lists of the loaded screen and shows the past rounds.</summary>
+    public static void Fill()
+    {
         var m = GameObject.FindObjectOfType<CPV_Socket_Manager>()!;
         if (NoCull)
             foreach (var root in SceneManager.ActiveScene.GetRootObjects())

@@ -46,6 +46,12 @@ internal static class HomePageHarness
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneNames.HomePage);
         if (_plain) return;
+        OpenNotifications();
+    }
+
+    /// <summary>Opens the notifications popup of the loaded home page on <see cref="Rows"/> rows.</summary>
+    internal static void OpenNotifications()
+    {
         var profile = GameObject.FindObjectOfType<Profile>()!;
         var popup = GameObject.FindObjectsOfType<Canvas>(includeInactive: true)
             .Select(c => c.Transform.Find(HomePagePopups.Notification)).First(t => t != null)!.GameObject;

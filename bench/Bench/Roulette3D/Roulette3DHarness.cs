@@ -39,7 +39,7 @@ internal static class Roulette3DHarness
         SceneManager.LoadScene(Roulette3DScene.Name);
     }
 
-    private static void Spin()
+    internal static void Spin()
     {
         foreach (var space in GameObject.FindObjectsOfType<BetSpace>()) space.stack?.Add(100);
         GameObject.FindObjectOfType<Wheel>()!.ball!.StartSpin();

@@ -40,6 +40,12 @@ internal static class RummyHarness
     {
         SceneCatalog.RegisterAll();
         SceneManager.LoadScene(SceneNames.Rummy13);
+        return Deal();
+    }
+
+    /// <summary>Deals the fourteen cards to the loaded rummy table.</summary>
+    internal static Key_GameManager Deal()
+    {
         var connection = GameObject.FindObjectOfType<CachetaConnection>()!;
         connection.cardNames.AddRange(Hand);
         connection.rummymanager!.SetActive(true);

@@ -33,11 +33,10 @@ internal static class SlotFrameHarness
         return rc;
     }
 
-    private static void Build(Scene scene)
-    {
-        var parts = SlotScene.BuildMachine(seed: 11);
-        parts.Logic.GameObject.AddComponent<EndlessSpins>().Parts = parts;
-    }
+    private static void Build(Scene scene) => SpinForever(SlotScene.BuildMachine(seed: 11));
+
+    /// <summary>Keeps the machine spinning, each spin answered at once with a win.</summary>
+    internal static void SpinForever(SlotMachineParts parts) => parts.Logic.GameObject.AddComponent<EndlessSpins>().Parts = parts;
 
     /// <summary>Starts a spin whenever the machine is idle and answers it at once.</summary>
     private sealed class EndlessSpins : Behaviour

@@ -41,7 +41,7 @@ internal static class TablesHarness
     }
 
     // a new round every 14 s of frames: status "0" with a main card, then status "1"
-    private static void FeedAndarBahar(int frame)
+    internal static void FeedAndarBahar(int frame)
     {
         if (GameObject.FindObjectOfType<AndarBaharPlusManager>() is not { } m) return;
         var round = frame / 840;
@@ -54,7 +54,7 @@ internal static class TablesHarness
         m.Onandar_bahar_plus_timerResponse("4");
     }
 
-    private static void FeedRoulette(int frame)
+    internal static void FeedRoulette(int frame)
     {
         if (GameObject.FindObjectOfType<Roulette2DManager>() is not { } m) return;
         var round = frame / 840;

@@ -16,6 +16,22 @@ public abstract class Behaviour : Component
     internal bool EnabledState;
     internal bool Started;
 
+    /// <summary>Whether this behaviour's type has a Start, Update, LateUpdate or FixedUpdate of its own (see <see cref="World.FrameBehaviours"/>).</summary>
+    internal readonly bool RunsEachFrame;
+
+    protected Behaviour() => RunsEachFrame = HasFrameMethods(GetType());
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameMethodsByType = new();
+
+    /// <summary>Whether <paramref name="type"/> overrides one of the methods the frame loop calls on every behaviour.</summary>
+    internal static bool HasFrameMethods(Type type) => FrameMethodsByType.GetOrAdd(type, static t =>
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        foreach (var name in new[] { nameof(Start), nameof(Update), nameof(LateUpdate), nameof(FixedUpdate) })
+            if (t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) return true;
+        return false;
+    });
+
     /// <summary>Whether the behaviour takes part in updates; toggling it sends enable and disable notices.</summary>
     public bool Enabled
     {

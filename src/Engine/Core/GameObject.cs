@@ -128,7 +128,7 @@ public sealed class GameObject
         Attach(c);
         if (c is Behaviour b)
         {
-            World.Behaviours.Add(b);
+            World.AddBehaviour(b);
             if (ActiveInHierarchy) b.Refresh();
         }
         return c;
@@ -415,7 +415,7 @@ public sealed class GameObject
     internal void AttachClone(Component c)
     {
         Attach(c);
-        if (c is Behaviour b) World.Behaviours.Add(b);
+        if (c is Behaviour b) World.AddBehaviour(b);
     }
 
     /// <summary>

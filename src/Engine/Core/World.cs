@@ -16,6 +16,20 @@ internal sealed class World
     public readonly TimeState Time = new();
     public readonly List<GameObject> Objects = new();
     public readonly List<Behaviour> Behaviours = new();
+
+    /// <summary>
+    /// The behaviours (in the order of <see cref="Behaviours"/>) the frame loop's start and update passes
+    /// visit: those with a Start, Update, LateUpdate or FixedUpdate of their own. The rest (pictures,
+    /// texts, layout groups...) would only be called for empty methods, and a screen with long lists
+    /// has thousands of them.
+    /// </summary>
+    internal readonly List<Behaviour> FrameBehaviours = new();
+
+    internal void AddBehaviour(Behaviour b)
+    {
+        Behaviours.Add(b);
+        if (b.RunsEachFrame) FrameBehaviours.Add(b);
+    }
     public readonly RoutineScheduler Routines = new();
     public readonly InvokeScheduler Invokes = new();
     public readonly SceneState Scenes;
@@ -119,6 +133,7 @@ internal sealed class World
         if (!NeedsCompact) return;
         NeedsCompact = false;
         Behaviours.RemoveAll(b => b.Destroyed || !b.HasObject || !b.GameObject.IsAlive);
+        FrameBehaviours.RemoveAll(b => b.Destroyed || !b.HasObject || !b.GameObject.IsAlive);
         Objects.RemoveAll(o => !o.IsAlive);
     }
 

@@ -188,13 +188,13 @@ public sealed class EngineLoop : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="visit"/> over a snapshot of the behaviour list (behaviours added during the
+    /// Runs <paramref name="visit"/> over a snapshot of the frame behaviours (behaviours added during the
     /// pass wait for the next one). The snapshot buffer is pooled, so a frame allocates nothing here;
     /// nested passes take their own buffer.
     /// </summary>
     private void ForEachBehaviour(Action<Behaviour> visit)
     {
-        var list = _world.Behaviours;
+        var list = _world.FrameBehaviours;
         var count = list.Count;
         if (count == 0) return;
         var buffer = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);

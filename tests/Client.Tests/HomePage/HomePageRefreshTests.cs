@@ -277,5 +277,21 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Assert.Equal(2, second.banner.app_banner.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_welcome_popup_draws_its_picture_only_when_there_is_one(bool fetched)
+    {
+        Store.welcome_app_banner = fetched ? SpritesTestPng() : null;
+        var page = OpenHomePage();
+        page.banner!.Enabled = true;
+        Host.Step(30);
+        var popup = Popup(HomePagePopups.WelcomeBanner);
+        Assert.True(popup.ActiveSelf);
+        // without a picture the popup's own welcome text is what shows, not a white box over it
+        Assert.Equal(fetched, page.banner.banner_img!.Enabled);
+        Assert.Contains(popup.GetComponentsInChildren<Text>(true), t => t.Value.StartsWith("Welcome to Games Club", StringComparison.Ordinal));
+    }
+
     private static Engine.Graphics.Sprite SpritesTestPng() => PictureFiles.Decode(Png());
 }

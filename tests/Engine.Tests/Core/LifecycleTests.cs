@@ -321,3 +321,70 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnDestroy" }, LifecycleProbe.For("Second"));
     }
 }
+
+public class FrameMethodTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameTime: 1f / 30f); // above the fixed step: every frame has a fixed update
+
+    public void Dispose() => _host.Dispose();
+
+    private static readonly List<string> Calls = new();
+
+    private class OnlyStart : Behaviour { protected override void Start() => Calls.Add(GetType().Name + ".Start"); }
+    private class OnlyUpdate : Behaviour { protected override void Update() => Calls.Add(GetType().Name + ".Update"); }
+    private sealed class OnlyLate : Behaviour { protected override void LateUpdate() => Calls.Add("OnlyLate.LateUpdate"); }
+    private sealed class OnlyFixed : Behaviour { protected override void FixedUpdate() => Calls.Add("OnlyFixed.FixedUpdate"); }
+    // the override comes from the base class: still called
+    private sealed class InheritsUpdate : OnlyUpdate { }
+    private sealed class InheritsStart : OnlyStart { }
+    private sealed class NoFrameMethods : Behaviour
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Each_frame_method_a_type_has_runs_whether_declared_or_inherited_and_types_without_any_still_get_their_notices()
+    {
+        Calls.Clear();
+        var go = new GameObject("A");
+        go.AddComponent<OnlyStart>();
+        go.AddComponent<OnlyUpdate>();
+        go.AddComponent<OnlyLate>();
+        go.AddComponent<OnlyFixed>();
+        go.AddComponent<InheritsUpdate>();
+        go.AddComponent<InheritsStart>();
+        var plain = go.AddComponent<NoFrameMethods>();
+        // a copy keeps what its type runs
+        GameObject.Instantiate(go);
+        _host.Step();
+        _host.Step();
+
+        // two objects, two frames (1/30 s each: at least one fixed step per frame)
+        var counts = Calls.GroupBy(c => c).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(2, counts["OnlyStart.Start"]);
+        Assert.Equal(2, counts["InheritsStart.Start"]);
+        Assert.Equal(4, counts["OnlyUpdate.Update"]);
+        Assert.Equal(4, counts["InheritsUpdate.Update"]);
+        Assert.Equal(4, counts["OnlyLate.LateUpdate"]);
+        Assert.True(counts["OnlyFixed.FixedUpdate"] >= 4);
+        Assert.Equal(6, counts.Count);
+        // starts come before the first update, updates before late updates in a frame
+        Assert.True(Calls.IndexOf("InheritsStart.Start") < Calls.IndexOf("OnlyUpdate.Update"));
+        Assert.True(Calls.IndexOf("InheritsUpdate.Update") < Calls.IndexOf("OnlyLate.LateUpdate"));
+        Assert.Equal(1, plain.Enables);
+
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(2, plain.Enables);
+    }
+
+    [Theory]
+    [InlineData(typeof(OnlyStart), true)]
+    [InlineData(typeof(OnlyFixed), true)]
+    [InlineData(typeof(InheritsUpdate), true)]
+    [InlineData(typeof(NoFrameMethods), false)]
+    [InlineData(typeof(Engine.UI.Text), false)]
+    public void Types_are_told_apart_by_the_frame_methods_they_override(Type type, bool runsEachFrame) =>
+        Assert.Equal(runsEachFrame, Behaviour.HasFrameMethods(type));
+}

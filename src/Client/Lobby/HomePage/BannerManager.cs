@@ -30,7 +30,12 @@ public sealed class BannerManager : Behaviour
         if (!ImageUtil.bannerloaded)
         {
             if (banner_obj != null && banner_obj.IsAlive) PopUpUtil.ButtonClick(banner_obj);
-            if (banner_img != null && banner_img.IsAlive) banner_img.Sprite = SpriteManager.Instance?.welcome_app_banner;
+            if (banner_img != null && banner_img.IsAlive)
+            {
+                banner_img.Sprite = SpriteManager.Instance?.welcome_app_banner;
+                // without a picture the popup's own welcome text shows instead of a white box
+                banner_img.Enabled = banner_img.Sprite != null;
+            }
             CommonUtil.CheckLog("RES_check + banner open");
             ImageUtil.bannerloaded = true;
         }

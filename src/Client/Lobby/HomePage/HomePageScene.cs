@@ -210,6 +210,9 @@ public static class HomePageScene
 
         // the welcome popup
         var (welcome, welcomeContent, _) = Popup(popups, HomePagePopups.WelcomeBanner, "Welcome", profile, new Vector2(760, 520));
+        // shown where the welcome picture could not be fetched (the picture then is not drawn)
+        Label(welcomeContent, "No Picture", new Vector2(0.5f, 0.5f), new Vector2(600, 120), Vector2.Zero,
+            "Welcome to Games Club!\nGood luck at the tables.", Theme.HeadingSize, Theme.Text, bold: true);
         var picture = UiBuild.Fill(welcomeContent, "Picture");
         var welcomeImage = UiBuild.Image(picture, Color.White);
         welcomeImage.PreserveAspect = true;
