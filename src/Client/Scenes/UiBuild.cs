@@ -59,6 +59,30 @@ internal static class UiBuild
     }
 
     /// <summary>
+    /// A vertical scroll list in <paramref name="viewport"/>: the viewport clips its rows and culls
+    /// those out of view, and the rows added under the returned content stack from its top at their
+    /// own heights, as wide as the list. The scroll view goes on <paramref name="scrollHost"/>.
+    /// </summary>
+    public static (ScrollView Scroll, RectTransform Content) VerticalList(GameObject viewport, GameObject scrollHost, string contentName, float spacing)
+    {
+        viewport.AddComponent<Mask>().CullOutside = true;
+        var content = viewport.CreateChild(contentName, typeof(RectTransform));
+        var rt = Rect(content);
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = Vector2.Zero;
+        var layout = content.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ControlChildWidth = true;
+        layout.FitContent = true;
+        var scroll = scrollHost.AddComponent<ScrollView>();
+        scroll.Viewport = Rect(viewport);
+        scroll.Content = rt;
+        return (scroll, rt);
+    }
+
+    /// <summary>
     /// A horizontal progress bar: a track, a fill that the slider stretches, no handle. Returns the
     /// slider; its fill picture is the bar object's child "Fill Area/Fill".
     /// </summary>

@@ -150,21 +150,8 @@ public static class AviatorScene
     {
         var viewport = UiBuild.Child(box, name, new Vector2(0.5f, 0), new Vector2(264, 548), new Vector2(0, 8 + 274));
         UiBuild.Image(viewport, Theme.Background);
-        viewport.AddComponent<Mask>();
-        var content = viewport.CreateChild("Content", typeof(RectTransform));
-        var rt = UiBuild.Rect(content);
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(0, 0);
-        rt.AnchoredPosition = Vector2.Zero;
-        var layout = content.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 2;
-        layout.FitContent = true;
-        layout.ControlChildWidth = true;
-        var scroll = viewport.AddComponent<ScrollView>();
-        scroll.Content = rt;
-        return (viewport, content.Transform);
+        var (_, content) = UiBuild.VerticalList(viewport, viewport, "Content", 2);
+        return (viewport, content);
     }
 
     private static GameObject RowTemplate()

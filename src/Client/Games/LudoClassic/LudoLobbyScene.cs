@@ -60,23 +60,10 @@ public static class LudoLobbyScene
         vr.Stretch();
         vr.OffsetMin = new Vector2(16, 16);
         vr.OffsetMax = new Vector2(-16, -70);
-        viewport.AddComponent<Mask>().CullOutside = true;
         UiBuild.Image(viewport, new Color(0, 0, 0, 0)).RaycastTarget = true;
-        var content = viewport.CreateChild("Content", typeof(RectTransform));
-        var cr = UiBuild.Rect(content);
-        cr.AnchorMin = new Vector2(0, 1);
-        cr.AnchorMax = new Vector2(1, 1);
-        cr.Pivot = new Vector2(0.5f, 1);
-        cr.SizeDelta = Vector2.Zero;
-        var list = content.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 10;
-        list.ControlChildWidth = true;
-        list.FitContent = true;
-        var scroll = panel.AddComponent<ScrollView>();
-        scroll.Viewport = vr;
-        scroll.Content = cr;
+        var (scroll, cr) = UiBuild.VerticalList(viewport, panel, "Content", 10);
         scroll.Horizontal = false;
-        api.roomTransform = content.Transform;
+        api.roomTransform = cr;
 
         var status = UiBuild.Child(panel, "Status", new Vector2(0.5f, 0.5f), new Vector2(780, 50), new Vector2(0, -20));
         api.statusText = UiBuild.Label(status, "", Theme.BodySize, Theme.TextMuted);

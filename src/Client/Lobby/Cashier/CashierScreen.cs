@@ -204,20 +204,7 @@ public static class CashierScreen
 
         var viewport = Below(area, "Viewport", 44);
         UiBuild.Image(viewport, Color.Clear);
-        viewport.AddComponent<Mask>().CullOutside = true;
-        var list = viewport.CreateChild("Rows", typeof(RectTransform));
-        var lr = UiBuild.Rect(list);
-        lr.AnchorMin = new Vector2(0, 1);
-        lr.AnchorMax = new Vector2(1, 1);
-        lr.Pivot = new Vector2(0.5f, 1);
-        lr.SizeDelta = Vector2.Zero;
-        var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 6;
-        layout.ControlChildWidth = true;
-        layout.FitContent = true;
-        var scroll = area.AddComponent<ScrollView>();
-        scroll.Viewport = UiBuild.Rect(viewport);
-        scroll.Content = lr;
+        var (scroll, lr) = UiBuild.VerticalList(viewport, area, "Rows", 6);
         pm.transaction_parent = lr;
 
         var row = GameObject.CreateTemplate("TransactionRow", typeof(RectTransform));

@@ -544,21 +544,8 @@ public static class HomePageScene
     {
         var manager = content.AddComponent<NotificationManager>();
         var viewport = UiBuild.Fill(content, "Viewport");
-        viewport.AddComponent<Mask>().CullOutside = true;
         UiBuild.Image(viewport, new Color(0, 0, 0, 0));
-        var list = viewport.CreateChild("List", typeof(RectTransform));
-        var lr = UiBuild.Rect(list);
-        lr.AnchorMin = new Vector2(0, 1);
-        lr.AnchorMax = new Vector2(1, 1);
-        lr.Pivot = new Vector2(0.5f, 1);
-        lr.SizeDelta = Vector2.Zero;
-        var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 8;
-        layout.ControlChildWidth = true;
-        layout.FitContent = true;
-        var scroll = content.AddComponent<ScrollView>();
-        scroll.Viewport = UiBuild.Rect(viewport);
-        scroll.Content = lr;
+        var (_, lr) = UiBuild.VerticalList(viewport, content, "List", 8);
 
         var row = GameObject.CreateTemplate("NotificationRow", typeof(RectTransform));
         UiBuild.Rect(row).SizeDelta = new Vector2(PopupSize.X - 2 * Margin, 76);

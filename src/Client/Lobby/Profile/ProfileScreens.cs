@@ -212,21 +212,8 @@ internal static class ProfileScreens
         var vr = UiBuild.Rect(viewport);
         vr.Stretch();
         vr.OffsetMax = new Vector2(0, -100);
-        viewport.AddComponent<Mask>();
         UiBuild.Image(viewport, new Color(0, 0, 0, 0));
-        var list = viewport.CreateChild("List", typeof(RectTransform));
-        var lr = UiBuild.Rect(list);
-        lr.AnchorMin = new Vector2(0, 1);
-        lr.AnchorMax = new Vector2(1, 1);
-        lr.Pivot = new Vector2(0.5f, 1);
-        lr.SizeDelta = Vector2.Zero;
-        var layout = list.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 6;
-        layout.ControlChildWidth = true;
-        layout.FitContent = true;
-        var scroll = content.AddComponent<ScrollView>();
-        scroll.Viewport = vr;
-        scroll.Content = lr;
+        var (scroll, lr) = UiBuild.VerticalList(viewport, content, "List", 6);
 
         var row = GameObject.CreateTemplate("ReferRow", typeof(RectTransform));
         UiBuild.Rect(row).SizeDelta = new Vector2(1008, 56);
