@@ -150,6 +150,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         var rec = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         if (cornerRadius > 0.5f)
             Raylib.DrawRectangleRounded(rec, Roundness(rect, cornerRadius), Segments(cornerRadius), ToRl(color));
+        else if (color.ToBytes().A == 255 && Covers(rect, DrawableBox()))
+        {
+            // An opaque fill over everything that can still be drawn (a screen's background) leaves
+            // exactly what a clear of that colour does, and a clear costs a software rasteriser
+            // next to nothing against a blended full-screen quad. Queued quads go first so the
+            // clear lands after them; the clear keeps to the scissor box.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.ClearBackground(ToRl(color));
+        }
         else
             Raylib.DrawRectangleRec(rec, ToRl(color));
     }
@@ -279,12 +288,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
     private static void ApplyClip(RectF c)
     {
         // a new scissor replaces the old one; raylib flushes the batch itself
+        var (x, y, w, h) = ScissorBox(c);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>The whole pixels a clip rectangle lets through (what <see cref="ApplyClip"/> sets).</summary>
+    public static (int X, int Y, int W, int H) ScissorBox(RectF c)
+    {
         var x = (int)MathF.Floor(c.X);
         var y = (int)MathF.Floor(c.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(c.Right) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y);
-        Raylib.BeginScissorMode(x, y, w, h);
+        return (x, y, w, h);
     }
+
+    /// <summary>The pixels drawing can reach now: the scissor box of the clip in force, or the whole window.</summary>
+    private (int X, int Y, int W, int H) DrawableBox() =>
+        _clips.Count > 0 ? ScissorBox(_clips.Peek()) : (0, 0, Width, Height);
+
+    /// <summary>True when a rectangle covers every pixel of a box (a box of no pixels is never covered).</summary>
+    public static bool Covers(RectF rect, (int X, int Y, int W, int H) box) =>
+        box.W > 0 && box.H > 0 && rect.X <= box.X && rect.Y <= box.Y && rect.Right >= box.X + box.W && rect.Bottom >= box.Y + box.H;
 
     private RFont PackFont(RFont font)
     {
