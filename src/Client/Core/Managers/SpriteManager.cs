@@ -236,8 +236,8 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
     /// <summary>Clears the signed-in user's pictures and texts on the living store, if there is one.</summary>
     public static void ClearUserDataIfRunning() => Instance?.ClearUserData();
 
-    private static Task<T> Post<T>(string url, FormData form) =>
-        APIManager.Instance is { } api ? api.Post<T>(url, form) : APIManager.Send<T>(url, form);
+    // the long-lived client's post, which needs no instance of it
+    private static Task<T> Post<T>(string url, FormData form) => APIManager.Send<T>(url, form);
 
     private static void OpenScene(string name) => SceneOpener.Open(name);
 }

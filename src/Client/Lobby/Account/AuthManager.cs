@@ -423,6 +423,6 @@ public sealed partial class AuthManager : Behaviour
         if (label != null && label.IsAlive && text.Length > 0) label.Value = text;
     }
 
-    private static Task<T> Post<T>(string url, FormData form) =>
-        APIManager.Instance is { } api ? api.Post<T>(url, form) : APIManager.Send<T>(url, form);
+    // the long-lived client's post, which needs no instance of it
+    private static Task<T> Post<T>(string url, FormData form) => APIManager.Send<T>(url, form);
 }

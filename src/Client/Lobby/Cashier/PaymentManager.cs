@@ -351,6 +351,6 @@ public sealed partial class PaymentManager : Behaviour
     /// <summary>A 3-second toast.</summary>
     public void showtoastmessage(string message) => CommonUtil.ShowToast(message);
 
-    private static Task<T> Post<T>(string url, FormData form) =>
-        APIManager.Instance is { } api ? api.Post<T>(url, form) : APIManager.Send<T>(url, form);
+    // the long-lived client's post, which needs no instance of it
+    private static Task<T> Post<T>(string url, FormData form) => APIManager.Send<T>(url, form);
 }
