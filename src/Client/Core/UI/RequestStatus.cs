@@ -49,7 +49,7 @@ public sealed class RequestStatus : Behaviour
     }
 
     /// <summary>A message without a Retry (an empty list, or the server's refusal).</summary>
-    public void ShowMessage(string text) => Show(RequestStatusState.Message, text, Theme.TextMuted, retry: false);
+    public void ShowMessage(string text, Color? color = null) => Show(RequestStatusState.Message, text, color ?? Theme.TextMuted, retry: false);
 
     public void Hide()
     {
@@ -203,6 +203,6 @@ public sealed class PendingAction
     public void Refused(string message)
     {
         Done();
-        if (_status is { IsAlive: true }) _status.ShowMessage(message);
+        if (_status is { IsAlive: true }) _status.ShowMessage(message, Theme.Warning);
     }
 }
