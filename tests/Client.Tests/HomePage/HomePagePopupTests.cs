@@ -125,16 +125,28 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
     }
 
     [Fact]
-    public void A_failed_tournament_request_leaves_the_list_empty_and_says_so()
+    public void A_failed_tournament_request_says_so_with_a_retry_that_loads_the_list()
     {
         StoreSession();
         var profile = OpenHomePage();
-        profile.ShowTournamentType();
-        Assert.Equal("Loading tournaments...", profile.tournamentStatus!.Value);
-        Host.PumpUntil(() => Requests().Any(r => r.Path == TournamentPath), 10);
-        Host.PumpUntil(() => profile.tournamentStatus.Value != "Loading tournaments...", 10);
+        GameObject.Find("TournamentButton")!.GetComponent<Button>()!.Click();
+        Assert.Equal("Loading tournaments...", profile.tournamentStatus!.Text);
+        Host.PumpUntil(() => profile.tournamentStatus.State == Client.Core.UI.RequestStatusState.Failed, 10);
         Assert.Empty(profile.lastTurnamentData);
-        Assert.Equal("The tournaments could not be loaded. Try again.", profile.tournamentStatus.Value);
+        // no canned reply: the peer answers 404
+        Assert.Equal(Client.Core.Net.RequestFailure.ServerErrorText, profile.tournamentStatus.Text);
+        Assert.True(profile.tournamentStatus.CanRetry);
+
+        Reply(TournamentPath, """{"message":"ok","code":200,"data":[{"id":3,"name":"Daily","image":""}]}""");
+        profile.tournamentStatus.retryButton!.Click();
+        Host.PumpUntil(() => profile.lastTurnamentData.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, profile.tournamentStatus.State);
+
+        // The tournament screens are not part of the client: the player is told so, in plain words.
+        profile.lastTurnamentData[0].GetComponent<Button>()!.Click();
+        Host.Step(2);
+        Assert.Equal(Tournamenttypedata.NotOpenText, LastToast);
+        Assert.DoesNotContain(Toasts, t => t.Contains("Select_Tournament", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -151,7 +163,7 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
         Settle();
         Host.Step(2);
         Assert.Equal(["Daily", "Weekly"], profile.lastTurnamentData.Select(t => t.GetComponent<Tournamenttypedata>()!.txt!.Value));
-        Assert.Equal("", profile.tournamentStatus!.Value);
+        Assert.Equal("", profile.tournamentStatus!.Text);
         Assert.Equal(2, profile.tournamentcontent!.ChildCount);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz")], FormFields(Requests().First(r => r.Path == TournamentPath)));
         Host.PumpUntil(() => profile.lastTurnamentData[0].GetComponent<Tournamenttypedata>()!.img!.Sprite != null, 10);

@@ -37,7 +37,7 @@ public sealed class RequestStatus : Behaviour
     public string Text => State == RequestStatusState.Hidden ? "" : label?.Value ?? "";
 
     /// <summary>Whether the Retry button is shown now.</summary>
-    public bool CanRetry => retryButton is { IsAlive: true } b && b.GameObject.ActiveInHierarchy;
+    public bool CanRetry => State == RequestStatusState.Failed && retryButton is { IsAlive: true } b && b.GameObject.ActiveSelf;
 
     public void ShowLoading(string text = LoadingText) => Show(RequestStatusState.Loading, text, Theme.TextMuted, retry: false);
 

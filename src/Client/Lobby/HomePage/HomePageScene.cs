@@ -593,7 +593,7 @@ public static class HomePageScene
 
         profile.Tournamenttemplate = template;
         profile.tournamentcontent = row.Transform;
-        profile.tournamentStatus = Label(content, "Status", new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, -20), "", Theme.BodySize, Theme.TextMuted);
+        profile.tournamentStatus = RequestStatus.Build(content, profile.ShowTournamentType, "Status");
     }
 
     // ------------------------------------------------------------------ small helpers
