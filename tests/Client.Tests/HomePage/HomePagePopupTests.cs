@@ -111,6 +111,28 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
     }
 
     [Fact]
+    public void A_failed_notification_request_says_so_in_the_list_and_retry_lists_them()
+    {
+        StoreSession();
+        Reply(NotificationsPath, "{}", 500);
+        var profile = OpenHomePage();
+        var popup = Popup(HomePagePopups.Notification);
+        var manager = popup.GetComponentInChildren<NotificationManager>(true)!;
+        profile.PopUpPanelOpen(popup);
+        Assert.Equal("Loading...", manager.status!.Text);
+        Host.PumpUntil(() => manager.status.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(Client.Core.Net.RequestFailure.ServerErrorText, manager.status.Text);
+        Assert.False(manager.NOdata!.ActiveSelf);
+        Assert.Empty(Toast.History);
+
+        Reply(NotificationsPath, """{"message":"ok","code":200,"notification":[{"id":"1","msg":"Welcome","image":"","added_date":""}]}""");
+        Host.Run(0.5f);
+        manager.status.retryButton!.Click();
+        Host.PumpUntil(() => manager.notificationList.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, manager.status.State);
+    }
+
+    [Fact]
     public void A_notification_reply_with_another_code_shows_no_data_and_its_message()
     {
         StoreSession();

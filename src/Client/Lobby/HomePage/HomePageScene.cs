@@ -565,6 +565,7 @@ public static class HomePageScene
         manager.parent = lr;
         manager.NOdata = none.GameObject;
         manager.notificationbannerimg = view;
+        manager.status = RequestStatus.Build(viewport, () => _ = manager.ShowNotifications(), "Status");
     }
 
     private static void BuildTournaments(GameObject content, Profile profile)

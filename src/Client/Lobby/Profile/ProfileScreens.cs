@@ -227,6 +227,7 @@ internal static class ProfileScreens
         history.rowTemplate = row;
         history.parent = lr;
         history.noData = none.GameObject;
+        history.status = RequestStatus.Build(viewport, history.Retry, "Status");
     }
 
     private static void Columns(GameObject row, string[] texts, float size, Color color)
