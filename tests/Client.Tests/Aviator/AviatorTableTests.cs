@@ -112,7 +112,9 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         Assert.Equal(["user_id", "token", "amount", "game_id", "bet_id"], body.Select(f => f.Key));
         Assert.Matches(@"^1\.\d{1,2}$", body[2].Value);
         Assert.Equal(("R2", "61"), (body[3].Value, body[4].Value));
-        Assert.Contains("Congratulation you win 13.0", Toasts);
+        // what was credited (the player's share), not the gross with the commission
+        Assert.Contains("Congratulation you win 12.5", Toasts);
+        Assert.DoesNotContain(Toasts, t => t.Contains("13", StringComparison.Ordinal));
         Assert.True(!Table.panel1.is_bet && Table.panel1.BetButtonShown && !Table.panel1.RedeemShown);
         Assert.NotNull(GameObject.Find("WinPopup1(Clone)"));
         Host.Step(70);
@@ -239,7 +241,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
-    public void An_accepted_bet_shows_the_wallet_less_the_panels_own_stake_and_the_refresh_updates_the_header()
+    public void An_accepted_bet_shows_the_servers_balance_in_the_header_and_both_panels()
     {
         OpenTable();
         NextRound();
@@ -252,9 +254,10 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         });
         Settle(Table.panel2);
         Assert.Equal("500", Body(Requests(PlaceBet)[0])[3].Value);
-        Assert.Equal("500", Table.panel2.coins_text!.Value);
+        // no balance of the client's own making (1000 less 500): the refresh brings the server's
         Host.PumpUntil(() => Preferences.GetString("wallet") == "990.00");
-        Assert.Equal("990.00", Table.UserWalletText!.Value);
+        Host.Step();
+        Assert.Equal(("990.00", "990.00", "990.00"), (Table.UserWalletText!.Value, Table.panel1.coins_text!.Value, Table.panel2.coins_text!.Value));
     }
 
     [Fact]

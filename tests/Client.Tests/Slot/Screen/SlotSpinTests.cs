@@ -52,7 +52,7 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
         var payout = Form(Assert.Single(PumpForRequests(PayoutPath, 1)));
         Assert.Equal(new Dictionary<string, string> { ["user_id"] = "77", ["token"] = "session-token", ["payout"] = "3.33", ["slot_id"] = "S1" }, payout);
         Host.PumpUntil(() => Slot.userWalletText!.Value == "1500.25", 10);
-        Assert.Equal("1496.92", Preferences.GetString("wallet")); // the payout reply only updates what is shown
+        Assert.Equal("1500.25", Preferences.GetString("wallet")); // the payout reply's balance is the server's: stored and shown
     }
 
     [Fact]
