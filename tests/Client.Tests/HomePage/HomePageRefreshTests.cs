@@ -209,7 +209,7 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
 
         Assert.Equal("", Preferences.GetString("id"));
         Assert.Equal("", Store.base64forimgpan);
-        Assert.True(profile.logoutBlocker!.ActiveInHierarchy);
+        Assert.True(Client.Core.Managers.ForcedLogout.Cover!.ActiveInHierarchy);
         Assert.True(Store.callones);
 
         Host.Run(1.4f);
@@ -228,11 +228,12 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Store.callones = true;
         Reply(ProfilePath, ProfileReply(code: 411, message: "Logged in on another device"));
         using var log = Log.Capture();
-        var profile = OpenHomePage();
-        Host.PumpUntil(() => Toast.History.Any(t => t.Text == "Logged in on another device"), 10);
+        OpenHomePage();
+        Host.PumpUntil(() => log.Contains("Res_CheckResponse: Client.Core.Models.newLogInOutputs"), 10);
         Host.Run(2f);
         Assert.False(log.Contains("Scene name Loading"), log.AllText);
-        Assert.False(profile.logoutBlocker!.ActiveSelf);
+        Assert.Empty(Toast.History);
+        Assert.Null(Client.Core.Managers.ForcedLogout.Cover);
     }
 
     [Fact]

@@ -489,15 +489,6 @@ public static class HomePageScene
             cover.SetActive(false);
         }
 
-        // forced logout cover
-        {
-            var blocker = UiBuild.Fill(popups, "LogoutBlocker");
-            UiBuild.Image(blocker, new Color(0, 0, 0, 0.8f));
-            Label(blocker, "Message", new Vector2(0.5f, 0.5f), new Vector2(900, 50), Vector2.Zero, "Signed in on another device. Signing out...", Theme.BodySize, Theme.Text, bold: true);
-            profile.logoutBlocker = blocker;
-            blocker.SetActive(false);
-        }
-
         foreach (var wire in Pending) wire(byName);
         Pending.Clear();
     }

@@ -86,9 +86,6 @@ public sealed partial class Profile : Behaviour
     public List<GameObject> AvatarReset = new();
     public GameObject? progressOverlayTemplate;
 
-    /// <summary>Covers the page while a forced logout waits, so no table opens without a session.</summary>
-    public GameObject? logoutBlocker;
-
     private bool _firstFramePrepared;
 
     protected override void Awake()
