@@ -163,37 +163,58 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
         Assert.Equal("125", pm.custom.DisplayText);
     }
 
-    public static TheoryData<string, bool> Links => new()
+    public static TheoryData<string, bool, bool> Links => new()
     {
-        { "https://pay.example/checkout?id=9", true },
-        { "http://pay.example/checkout?id=9", false },
-        { "upi://pay?pa=club@upi&am=100", false },
-        { "javascript:alert(1)", false },
-        { "file:///etc/passwd", false },
-        { "", false },
+        // link, shown as a QR code, handed to the browser
+        { "upi://pay?pa=club@upi&pn=Club&am=100&tr=ord4", true, false },
+        { "https://pay.example/checkout?id=9", true, true },
+        { "http://pay.example/checkout?id=9", false, false },
+        { "javascript:alert(1)", false, false },
+        { "file:///etc/passwd", false, false },
+        { "upi://", false, false },
+        { "", false, false },
     };
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Only_an_https_payment_link_is_handed_outside(string link, bool opened)
+    public void The_gateway_order_shows_its_payment_link_as_a_qr_code_to_scan(string link, bool shown, bool browser)
     {
         var pm = Open(PlanList(("a", "150", "100")));
         Click(ChipPriced(pm, "100").chipButton!);
         Press("AddCashButton");
         Assert.True(pm.dialogue!.ActiveSelf);
         Reply(OrderPath, $$"""{"order_id":4,"Total_Amount":"100","intent_url":"","intentData":"{{link}}","message":"ok","code":200}""");
+        var walletRefreshes = 0;
+        pm.WalletRefresh = () => walletRefreshes++;
         using var log = Log.Capture();
         Toast.Reset();
         Press("PayUpiButton");
         Host.PumpUntil(() => RequestsTo(OrderPath).Count == 1, 20);
         Settle();
 
-        Assert.Equal(opened ? [link] : [], Urls.Opened);
-        if (!opened)
+        Assert.Equal(browser ? [link] : [], Urls.Opened);
+        Assert.Equal(shown, pm.upiQrPanel!.ActiveSelf);
+        if (!shown)
         {
             Assert.Equal(PaymentManager.UnsafeLinkText, LastToast);
-            Assert.True(log.Contains("not an https address"), log.AllText);
+            Assert.True(log.Contains("was not opened"), log.AllText);
+            Assert.True(pm.dialogue.ActiveSelf);
+            return;
         }
+        // the payment dialog gives way to the code, which a phone's UPI app reads as the link
+        Assert.False(pm.dialogue.ActiveSelf);
+        Assert.Equal(link, DecodeQr(pm.upiQrImage!.Sprite!.Texture));
+        Assert.Equal("Amount to pay: \u20B9 100", pm.upiQrAmount!.Value);
+        Press("CopyLinkButton");
+        Assert.Equal(link, ClipboardText.Text);
+
+        // done: the balance and the purchase history are asked for again
+        Reply(HistoryPath, """{"message":"ok","code":200,"purchase_history":[{"id":"7","price":"100","added_date":"2024-03-05 14:07:00","status":"0"}]}""");
+        Press("DoneButton");
+        WaitForAnswer(HistoryPath);
+        Assert.False(pm.upiQrPanel.ActiveSelf);
+        Assert.Equal(1, walletRefreshes);
+        Assert.Equal(["7"], pm.instantiatedHistory.Select(r => r.GetComponent<TransactionUI>()!.id!.Value));
     }
 
     [Fact]

@@ -142,6 +142,14 @@ public abstract class CashierFixture : PeerTest
             .Select(p => new KeyValuePair<string, string>(Uri.UnescapeDataString(p[0].Replace('+', ' ')), Uri.UnescapeDataString(p[1].Replace('+', ' '))))
             .ToList();
 
+    /// <summary>The text of the QR code drawn in a picture, or null.</summary>
+    protected static string? DecodeQr(Texture texture)
+    {
+        var source = new ZXing.RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, ZXing.RGBLuminanceSource.BitmapFormat.RGBA32);
+        var hints = new Dictionary<ZXing.DecodeHintType, object> { [ZXing.DecodeHintType.PURE_BARCODE] = true };
+        return new ZXing.QrCode.QRCodeReader().decode(new ZXing.BinaryBitmap(new ZXing.Common.HybridBinarizer(source)), hints)?.Text;
+    }
+
     protected static byte[] Png(int width = 6, int height = 4)
     {
         var texture = new Texture(width, height);

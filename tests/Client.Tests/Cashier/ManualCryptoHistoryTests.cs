@@ -4,9 +4,6 @@ using Client.Lobby.HomePage;
 using Client.Scenes;
 using Client.Tests.Core;
 using Engine;
-using ZXing;
-using ZXing.Common;
-using ZXing.QrCode;
 
 namespace Client.Tests.Cashier;
 
@@ -44,13 +41,6 @@ public sealed class CashierLineTests
 public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixture(fixture), IClassFixture<PeerFixture>
 {
     private const string Plans = """{"code":200,"message":"ok","PlanDetails":[{"id":"p1","coin":"110","price":"100"},{"id":"p5","coin":"600","price":"500"}]}""";
-
-    private static string? Decode(Engine.Graphics.Texture texture)
-    {
-        var source = new RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
-        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
-    }
 
     private PaymentManager ChooseAndOpenDialog(string price = "500")
     {
@@ -202,14 +192,16 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Assert.False(crypto.loading.ActiveSelf);
         Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext!.Value);
         var qr = crypto.qrCodeImage!.Sprite!;
-        Assert.Equal(address, Decode(qr.Texture));
+        Assert.Equal(address, DecodeQr(qr.Texture));
         Assert.Equal(0, qr.Texture.Width % 20);
 
         Press("CopyButton");
         Assert.Equal(address, ClipboardText.Text);
-        // typing an amount replaces the line; no new order until the panel opens again
-        Fill(crypto.amounttext, "250");
-        Assert.Equal("250", crypto.paynowtext.Value);
+        // the amount is the order's: it is shown, not edited here
+        Click(crypto.amounttext!);
+        Input.TypeText(Host, "250");
+        Assert.Equal("100", crypto.amounttext!.Text);
+        Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext.Value);
         Settle();
         Assert.Single(RequestsTo(CryptoPath));
     }

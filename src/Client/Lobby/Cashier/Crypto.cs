@@ -21,7 +21,7 @@ public sealed class Crypto : Behaviour
     public const string NoAmountText = "Choose a plan first.";
 
     /// <summary>Shown when the order request fails.</summary>
-    public const string OrderFailedText = "The order could not be placed. Please try again.";
+    public const string OrderFailedText = PaymentManager.UnreachableText;
 
     public InputField? amounttext;
     public Image? qrCodeImage;
@@ -37,6 +37,9 @@ public sealed class Crypto : Behaviour
 
     /// <summary>A line for the panel's own messages (no amount, a failed order).</summary>
     public Text? statusText;
+
+    /// <summary>Shown after a failed or refused order: places the order again.</summary>
+    public GameObject? retry;
 
     protected override void OnEnable()
     {
@@ -62,6 +65,15 @@ public sealed class Crypto : Behaviour
         addresstext?.GameObject.SetActive(false);
         copy?.SetActive(false);
         SetStatus("");
+        retry?.SetActive(false);
+    }
+
+    /// <summary>The Retry control: a new order for the same amount.</summary>
+    public void RetryOrder()
+    {
+        if (!IsActiveAndEnabled || m_Amount.Trim().Length == 0) return;
+        ResetPanel();
+        StartRoutine(Order());
     }
 
     private IEnumerator Order()
@@ -78,6 +90,7 @@ public sealed class Crypto : Behaviour
                 // the waiting indicator goes; the player may open the panel again
                 loading?.SetActive(false);
                 SetStatus(OrderFailedText);
+                retry?.SetActive(true);
             });
     }
 
@@ -88,6 +101,7 @@ public sealed class Crypto : Behaviour
             loading?.SetActive(false);
             showtoastmessage(reply.message ?? "");
             SetStatus(reply.message ?? "");
+            retry?.SetActive(true);
             return;
         }
         if (addresstext != null)

@@ -22,17 +22,38 @@ public sealed partial class PaymentManager
     /// <summary>History: shown while no row is on screen.</summary>
     public GameObject? noHistory;
 
+    /// <summary>History: the waiting and failure line with its Retry control.</summary>
+    public LoadStatus? historyStatus;
+
+    /// <summary>The payment dialog's manual button, which waits while the QR request is on its way.</summary>
+    public Button? manualButton;
+
+    /// <summary>Manual panel: the submit button and the line saying how the proof went.</summary>
+    public Button? submitButton;
+    public Text? manualStatus;
+
     /// <summary>Fetches the club's payment QR, then shows the manual panel.</summary>
     public void OpenManual() => _ = OpenManualAsync();
 
     public async Task OpenManualAsync()
     {
-        if (!await QR_API() || !IsAlive) return;
+        if (manualButton != null && !manualButton.Interactable) return;
+        if (manualButton != null) manualButton.Interactable = false;
+        SetDialogueStatus("Getting the club's payment details...");
+        var answered = await QR_API();
+        if (!IsAlive) return;
+        if (manualButton != null) manualButton.Interactable = true;
+        if (!answered) return;
+        SetDialogueStatus("");
         ClosePopUp();
+        SetManualStatus("");
         manual_panel?.SetActive(true);
     }
 
-    /// <summary>The QR request; true when it was answered. The picture download runs on its own.</summary>
+    /// <summary>
+    /// The QR request; true when it was answered. The picture download runs on its own. A failed
+    /// request says so in the payment dialog, whose manual button can be pressed again.
+    /// </summary>
     private async Task<bool> QR_API()
     {
         CommonUtil.CheckLog("+ API-Call + QR_API");
@@ -41,8 +62,9 @@ public sealed partial class PaymentManager
         {
             reply = await Post<GetQRApiResponse>(Configuration.addcashgetQR, FormPost.SessionForm());
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) SetDialogueStatus(FailureText(e));
             return false;
         }
         if (!IsAlive) return false;
@@ -106,22 +128,29 @@ public sealed partial class PaymentManager
             showtoastmessage("Please upload the Screen Shot of your payment");
             return;
         }
+        if (_submitting) return;
         CommonUtil.CheckLog("+ API-Call + Manual_Payment_API");
         var form = FormPost.SessionForm();
         form.Add("utr", utr);
         form.Add("price", manual_amount.ToString(CultureInfo.InvariantCulture));
         form.Add("ss_image", screenshot);
         form.Add("type", "0");
+        SetSubmitting(true);
         UPISuccessResponse reply;
         try
         {
             reply = await Post<UPISuccessResponse>(Configuration.addcash, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            // the panel stays open with what was entered, and the proof can be sent again
+            if (!IsAlive) return;
+            SetSubmitting(false);
+            SetManualStatus(FailureText(e));
             return;
         }
         if (!IsAlive) return;
+        SetSubmitting(false);
         showtoastmessage(reply.message ?? "");
         manual_panel?.SetActive(false);
         if (reply.code != 200) return;
@@ -130,6 +159,21 @@ public sealed partial class PaymentManager
         if (manual_ss_img != null) manual_ss_img.Sprite = UploadScreenshort;
         // the proof is sent: a later payment needs a screenshot of its own
         if (SpriteManager.Instance is { } store) store.base64forimgmanualss = "";
+        RefreshAfterDeposit();
+    }
+
+    private bool _submitting;
+
+    private void SetSubmitting(bool on)
+    {
+        _submitting = on;
+        if (submitButton != null) submitButton.Interactable = !on;
+        SetManualStatus(on ? "Sending your payment details..." : "");
+    }
+
+    private void SetManualStatus(string text)
+    {
+        if (manualStatus != null) manualStatus.Value = text;
     }
 
     /// <summary>The history tab: shows its panel and lists the player's deposits.</summary>
@@ -141,20 +185,56 @@ public sealed partial class PaymentManager
         foreach (var obj in add_cash_panel_obj) obj?.SetActive(false);
         selectedAddcash?.SetActive(false);
         selectedRecentTransaction?.SetActive(true);
+        await LoadPurchaseHistory();
+    }
+
+    /// <summary>
+    /// Asks for the purchase history and lists it. While no row is on screen the list says that it
+    /// is loading; a failed request says so with a Retry control, and the rows shown stay.
+    /// </summary>
+    public async Task LoadPurchaseHistory()
+    {
+        if (Configuration.GetName().Contains("Guest", StringComparison.Ordinal)) return;
+        var version = ++_historyRequests;
         CommonUtil.CheckLog("+ API-Call + PurchaseHistoryAPI");
+        if (instantiatedHistory.Count == 0)
+        {
+            noHistory?.SetActive(false);
+            historyStatus?.ShowWaiting(LoadingHistoryText);
+        }
         PurchaseHistoryData reply;
         try
         {
             reply = await Post<PurchaseHistoryData>(Configuration.purchasehistory, FormPost.SessionForm());
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive && version == _historyRequests) ShowHistoryFailure(FailureText(e));
             return;
         }
-        if (!IsAlive) return;
+        // only the newest request's answer is shown
+        if (!IsAlive || version != _historyRequests) return;
         CommonUtil.CheckLog(reply.message ?? "");
-        if (reply.code == 200) ShowTransactions(reply.purchase_history ?? []);
-        else CommonUtil.CheckLog("RES_CHECK:" + reply.message + " CODE:" + reply.code.ToString(CultureInfo.InvariantCulture));
+        if (reply.code == 200)
+        {
+            historyStatus?.Hide();
+            ShowTransactions(reply.purchase_history ?? []);
+        }
+        else
+        {
+            CommonUtil.CheckLog("RES_CHECK:" + reply.message + " CODE:" + reply.code.ToString(CultureInfo.InvariantCulture));
+            ShowHistoryFailure(string.IsNullOrWhiteSpace(reply.message) ? UnreadableText : reply.message);
+        }
+    }
+
+    public const string LoadingHistoryText = "Loading your purchases...";
+
+    private int _historyRequests;
+
+    private void ShowHistoryFailure(string text)
+    {
+        noHistory?.SetActive(false);
+        historyStatus?.ShowFailure(text, () => _ = LoadPurchaseHistory());
     }
 
     /// <summary>Replaces the rows with the entries; an empty list keeps the rows on screen.</summary>
