@@ -113,6 +113,7 @@ public static class ColorVerticleScene
         UiBuild.Image(bar, Theme.Surface);
         Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
         m.userName = Label(bar, "Name", "", Theme.LabelSize, Theme.Text, new Vector2(260, 30), new Vector2(-Width / 2 + 220, 18), TextAnchor.MiddleLeft, bold: true);
+        m.userName.HorizontalOverflow = OverflowMode.Ellipsis;
         Label(bar, "Rupee", "\u20B9", Theme.BodySize, Theme.Accent, new Vector2(24, 34), new Vector2(-Width / 2 + 102, -16), bold: true);
         m.useramount = Label(bar, "Balance", "0.00", Theme.BodySize, Theme.Accent, new Vector2(220, 34), new Vector2(-Width / 2 + 228, -16), TextAnchor.MiddleLeft, bold: true);
         Button(bar, "AddCash", "Add Cash", new Vector2(130, 52), new Vector2(Width / 2 - 220, 0), Theme.Primary, m.setaddcash, textSize: Theme.LabelSize);
