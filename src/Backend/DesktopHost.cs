@@ -116,12 +116,10 @@ public sealed class DesktopHost
         Devices.Audio = options.Audio ? RaylibAudioDevice.Open() : new SilentAudioDevice("sound turned off");
         Screen.SetWindowSize(renderer.Width, renderer.Height);
 
-        void OnOrientation(ScreenOrientation _)
-        {
-            var (nw, nh) = FitToMonitor(WindowSize(options));
-            Raylib.SetWindowSize(nw, nh);
-        }
-        Screen.OrientationChanged += OnOrientation;
+        // The window is the player's: a scene that turns the screen gets its design letterboxed into
+        // the window as it is, and the window's size and place are never changed for it.
+        var watch = new WindowWatch();
+        void OnSceneChanged(Scene from, Scene to) => watch.SceneChanged(renderer, to.Name);
 
         // SIGTERM and SIGINT are a normal quit: the quit notices run and unsaved preferences are written
         _stopSignal = 0;
@@ -132,9 +130,10 @@ public sealed class DesktopHost
         try
         {
             using var loop = new EngineLoop();
+            SceneManager.ActiveSceneChanged += OnSceneChanged; // the scene registry belongs to the loop's world
             start(loop);
             ReleaseStartupMemory();
-            exit = RunFrames(loop, renderer, options);
+            exit = RunFrames(loop, renderer, options, watch);
         }
         catch (Exception e)
         {
@@ -143,7 +142,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Screen.OrientationChanged -= OnOrientation;
+            watch.SceneChanged(renderer, null);
             var audio = Devices.Audio;
             Devices.Audio = new SilentAudioDevice();
             audio.Dispose();
@@ -157,7 +156,7 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch)
     {
         var frame = 0;
         var everFocused = false;
@@ -202,6 +201,7 @@ public sealed class DesktopHost
                 renderer.EndFrame();
             }
             options.FrameDone?.Invoke(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            watch.Frame();
             if (last)
             {
                 loop.Quit();
@@ -254,6 +254,47 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(w, h, title);
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Tells the log when the window's size or place changes, and for each scene the smallest text
+    /// it drew (in pixels), so a run shows whether a screen kept the window and stayed readable.
+    /// </summary>
+    private sealed class WindowWatch
+    {
+        private (int W, int H, int X, int Y) _last;
+        private string? _scene;
+
+        public WindowWatch()
+        {
+            _last = Now();
+            Log.Debug(Describe(_last));
+        }
+
+        private static (int, int, int, int) Now()
+        {
+            var p = Raylib.GetWindowPosition();
+            return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y);
+        }
+
+        private static string Describe((int W, int H, int X, int Y) w) =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window {w.W}x{w.H} at {w.X},{w.Y}");
+
+        public void Frame()
+        {
+            var now = Now();
+            if (now == _last) return;
+            _last = now;
+            Log.Debug(Describe(now));
+        }
+
+        public void SceneChanged(RaylibRenderer renderer, string? next)
+        {
+            if (_scene != null && renderer.SmallestTextDrawn is { } px)
+                Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Smallest text in '{_scene}': {px:0.0} px"));
+            renderer.SmallestTextDrawn = null;
+            _scene = next;
+        }
     }
 
     /// <summary>Shrinks a window size, keeping its shape, to nine tenths of the monitor it is on.</summary>

@@ -26,6 +26,12 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     public const string PortraitSceneName = SceneNames.ColorVerticle;
     public const string HomeSceneName = SceneNames.HomePage;
 
+    /// <summary>
+    /// Whether the scene was laid out portrait; a window too low for that gets the landscape
+    /// layout, and the screen then stays landscape in the portrait scene too.
+    /// </summary>
+    public bool portraitLayout = true;
+
     // ---- connection and round ----
     private BettingConnection? _connection;
 
@@ -68,7 +74,7 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     protected override void OnEnable()
     {
         // 1. orientation by the scene's name
-        Screen.Orientation = SceneManager.ActiveScene.Name == PortraitSceneName ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+        Screen.Orientation = SceneManager.ActiveScene.Name == PortraitSceneName && portraitLayout ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
         // 2. header
         ShowStoredWallet();
         if (userName != null) userName.Value = Configuration.GetName();

@@ -131,6 +131,9 @@ public static class HomePageScene
 
         profile.name = Label(bar, "Name", left, new Vector2(230, 32), new Vector2(Margin + 76 + 115, 13), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         profile.id = Label(bar, "Id", left, new Vector2(230, 26), new Vector2(Margin + 76 + 115, -16), "", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        // a long name or id is cut at its box rather than running under the wallet
+        profile.name.HorizontalOverflow = OverflowMode.Ellipsis;
+        profile.id.HorizontalOverflow = OverflowMode.Ellipsis;
 
         // wallet: coin, balance, refresh
         var pill = UiBuild.Child(bar, "WalletPill", left, new Vector2(270, 52), new Vector2(350 + 135, 0));

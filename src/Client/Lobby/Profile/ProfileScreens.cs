@@ -32,6 +32,8 @@ internal static class ProfileScreens
             profile.OnClickAvatar, Theme.CaptionSize);
         profile.profilename = HomePageScene.Label(card, "Name", new Vector2(0.5f, 1), new Vector2(270, 34), new Vector2(0, -232), "", Theme.BodySize, Theme.Text, bold: true);
         profile.profileid = HomePageScene.Label(card, "Id", new Vector2(0.5f, 1), new Vector2(270, 26), new Vector2(0, -264), "", Theme.LabelSize, Theme.TextMuted);
+        profile.profilename.HorizontalOverflow = OverflowMode.Ellipsis;
+        profile.profileid.HorizontalOverflow = OverflowMode.Ellipsis;
         HomePageScene.Label(card, "WalletTitle", new Vector2(0.5f, 1), new Vector2(270, 24), new Vector2(0, -304), "Balance", Theme.CaptionSize, Theme.TextMuted);
         profile.profilewallet = HomePageScene.Label(card, "Wallet", new Vector2(0.5f, 1), new Vector2(270, 38), new Vector2(0, -334), "", Theme.HeadingSize - 6, Theme.Accent, bold: true);
         HomePageScene.MakeButton(card, "Logout", new Vector2(0.5f, 0), new Vector2(220, 52), new Vector2(0, 44), Theme.Danger, "Logout", Theme.TextOnPrimary, profile.logout, Theme.LabelSize);
