@@ -135,6 +135,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UiEvent<string> OnDeselectEvent { get; private set; } = new();
     public UiEvent<string> OnSubmit { get; private set; } = new();
 
+    /// <summary>
+    /// The form's button that Enter presses after <see cref="OnSubmit"/> (a one-line field); a
+    /// button that is not interactable (a request in flight) is not pressed.
+    /// </summary>
+    public Button? SubmitButton { get; set; }
+
+    /// <summary>Makes Enter in each of <paramref name="fields"/> press <paramref name="submit"/>.</summary>
+    public static void SubmitWith(Button submit, params InputField?[] fields)
+    {
+        foreach (var field in fields) if (field != null) field.SubmitButton = submit;
+    }
+
     /// <summary>The text; setting it keeps only what the content type and limit allow, and notifies.</summary>
     public string Text
     {
@@ -252,6 +264,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             {
                 OnSubmit.Invoke(_text);
                 DeactivateInputField();
+                if (SubmitButton is { IsAlive: true } submit && submit.IsInteractable()) submit.Click();
             }
         }
         if (InputSystem.GetKeyDown(Key.Escape)) DeactivateInputField();
