@@ -114,8 +114,7 @@ public static class LoginRegisterScene
 
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginPassWord);
-        password.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
-        mobile.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
+        InputField.SubmitWith(login, mobile, password);
 
         auth.LogInDetail.MobileInputfield = mobile;
         auth.LogInDetail.PasswordInputfield = password;
@@ -149,7 +148,9 @@ public static class LoginRegisterScene
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpPassWord);
         referral.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpRefer);
-        referral.OnSubmit.AddPersistentListener(_ => auth.OnClickSignUp());
+        // Enter in any of the details presses SIGN UP (its checks name what is missing)
+        InputField.SubmitWith(signUp, name, mobile, password, referral);
+        whole.AddComponent<EscapeTarget>().CloseButton = toLogin;
 
         var codePanel = UiBuild.Fill(whole, "OtpPanel");
         var sent = UiBuild.Child(codePanel, "SentTo", new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 34), new Vector2(0, 170));
@@ -157,9 +158,10 @@ public static class LoginRegisterScene
         var code = ui.Field(codePanel, "Code", "One-time code", 100, ContentType.Pin, 8);
         var verify = ui.Button(codePanel, "VerifyButton", "VERIFY", 15, Theme.Primary, out _);
         verify.OnClick.AddPersistentListener(auth.OnClickOtp);
-        code.OnSubmit.AddPersistentListener(_ => auth.OnClickOtp());
+        InputField.SubmitWith(verify, code);
         var back = ui.Link(codePanel, "BackLink", "Change my details", new Vector2(0, -60), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.BackToSignUpDetails);
+        codePanel.AddComponent<EscapeTarget>().CloseButton = back;
         codePanel.SetActive(false);
 
         auth.SignUpDetail.NameInputfield = name;
@@ -181,9 +183,10 @@ public static class LoginRegisterScene
         var mobile = ui.Field(whole, "Mobile", "Mobile number (10 digits)", 140, ContentType.Pin, 15);
         var send = ui.Button(whole, "SendCodeButton", "SEND CODE", 55, Theme.Primary, out _);
         send.OnClick.AddPersistentListener(() => auth.forgotpassword(mobile));
-        mobile.OnSubmit.AddPersistentListener(_ => auth.forgotpassword(mobile));
+        InputField.SubmitWith(send, mobile);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -20), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         mobile.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(mobile));
 
         auth.password_panel = whole;
@@ -201,9 +204,10 @@ public static class LoginRegisterScene
         var password = ui.Field(whole, "NewPassword", "New password", 60, ContentType.Standard, 32, password: true);
         var reset = ui.Button(whole, "ResetButton", "RESET PASSWORD", -25, Theme.Primary, out _);
         reset.OnClick.AddPersistentListener(auth.clickreset);
-        password.OnSubmit.AddPersistentListener(_ => auth.clickreset());
+        InputField.SubmitWith(reset, code, password);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -100), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         code.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(code));
         password.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(password));
 

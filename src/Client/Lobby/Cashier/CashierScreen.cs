@@ -248,7 +248,8 @@ public static class CashierScreen
         Button(box, "ManualButton", "Manual UPI transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -200), Theme.Secondary, pm.OpenManual);
         Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
         Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
-        Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        var cancel = Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        dialogue.AddComponent<EscapeTarget>().CloseButton = cancel;
         dialogue.SetActive(false);
         pm.dialogue = dialogue;
     }
@@ -284,7 +285,8 @@ public static class CashierScreen
         var logo = Label(shot, "UploadHint", new Vector2(0.5f, 0.5f), new Vector2(240, 60), Vector2.Zero, "No screenshot yet", Theme.LabelSize, Theme.TextMuted);
         pm.manual_ss_logo = logo.GameObject;
         Button(panel, "UploadButton", "Upload screenshot", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -230), Theme.Secondary, () => pm.OnUpdateScreenShotButtonClick("manual_ss"));
-        Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
+        var submit = Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
+        InputField.SubmitWith(submit, pm.utr_inputfield);
         pm.manual_panel = panel;
     }
 
@@ -357,7 +359,8 @@ public static class CashierScreen
         var panel = UiBuild.Fill(root, name);
         UiBuild.Image(panel, Theme.Surface);
         Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        var back = Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        panel.AddComponent<EscapeTarget>().CloseButton = back;
         panel.SetActive(false);
         return panel;
     }
