@@ -29,6 +29,7 @@ internal static class EngineRuntime
         Collider.Reset();
         Camera.Reset();
         ToastView.Reset();
+        EscapeTarget.Reset();
         Screen.ResetForNewRun();
 
         loop.AddSystem(FramePhase.Input, () =>
@@ -36,6 +37,8 @@ internal static class EngineRuntime
             InputSystem.Update();
             EventSystem.Process();
         }, order: -100);
+        // Escape closes the topmost dialog once the behaviours have seen the frame's keys
+        loop.AddSystem(FramePhase.PostUpdate, EscapeTarget.Process, order: -100);
         loop.AddSystem(FramePhase.PostLateUpdate, () =>
         {
             TweenManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

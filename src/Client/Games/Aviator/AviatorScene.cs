@@ -61,6 +61,7 @@ public static class AviatorScene
 
         var back = Button(bar, "BackButton", new Vector2(0, 0.5f), new Vector2(110, 44), new Vector2(70, 0), Theme.SurfaceRaised, "Back", Theme.LabelSize, Theme.Text);
         back.OnClick.AddListener(manager.Disconnect);
+        LeaveOnEscape.Ask(canvas, back);
 
         var title = UiBuild.Child(bar, "Title", new Vector2(0, 0.5f), new Vector2(220, 44), new Vector2(250, 0));
         UiBuild.Label(title, "AVIATOR", Theme.HeadingSize, AviatorArt.PlaneRed, TextAnchor.MiddleLeft, bold: true);

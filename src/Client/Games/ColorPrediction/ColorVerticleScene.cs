@@ -162,7 +162,8 @@ public static class ColorVerticleScene
     {
         var bar = Top(canvas, "Header", 0, new Vector2(Width, 96));
         UiBuild.Image(bar, Theme.Surface);
-        Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        var back = Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        LeaveOnEscape.Ask(canvas, back);
         m.userName = Label(bar, "Name", "", Theme.LabelSize, Theme.Text, new Vector2(260, 30), new Vector2(-Width / 2 + 220, 18), TextAnchor.MiddleLeft, bold: true);
         m.userName.HorizontalOverflow = OverflowMode.Ellipsis;
         Label(bar, "Rupee", "\u20B9", Theme.BodySize, Theme.Accent, new Vector2(24, 34), new Vector2(-Width / 2 + 102, -16), bold: true);

@@ -136,6 +136,7 @@ public static class LudoBoardScene
         var again = LudoLobbyScene.MakeButton(side, "PlayAgain", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 130), "New round", Theme.Primary, Theme.TextOnPrimary);
         var lobby = LudoLobbyScene.MakeButton(side, "LobbyButton", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 50), "Back to lobby", Theme.SurfaceRaised, Theme.Text);
         lobby.OnClick.AddListener(() => SceneManager.LoadScene(SceneNames.MenuScene));
+        LeaveOnEscape.Ask(canvas, lobby, "Leave the practice board?");
 
         var winner = BuildWinnerPanel(canvas, receiver);
         var round = canvas.AddComponent<LudoPracticeRound>();
@@ -192,6 +193,7 @@ public static class LudoBoardScene
         }
         var close = LudoLobbyScene.MakeButton(card, "Close", new Vector2(0.5f, 0f), new Vector2(220, 56), new Vector2(0, 44), "Close", Theme.Primary, Theme.TextOnPrimary);
         close.OnClick.AddListener(() => go.SetActive(false));
+        go.AddComponent<EscapeTarget>().CloseButton = close;
         return go;
     }
 

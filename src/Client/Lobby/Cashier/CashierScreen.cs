@@ -260,7 +260,8 @@ public static class CashierScreen
         var status = Label(box, "Status", new Vector2(0.5f, 1), new Vector2(520, 48), new Vector2(0, -388), "", Theme.CaptionSize, Theme.Warning);
         status.HorizontalOverflow = OverflowMode.Wrap;
         pm.dialogueStatus = status;
-        Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        var cancel = Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        dialogue.AddComponent<EscapeTarget>().CloseButton = cancel;
         dialogue.SetActive(false);
         pm.dialogue = dialogue;
     }
@@ -300,6 +301,7 @@ public static class CashierScreen
         var status = Label(panel, "Status", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -376), "", Theme.LabelSize, Theme.Warning, TextAnchor.MiddleLeft);
         status.HorizontalOverflow = OverflowMode.Wrap;
         pm.manualStatus = status;
+        InputField.SubmitWith(pm.submitButton, pm.utr_inputfield);
         pm.manual_panel = panel;
     }
 
@@ -435,7 +437,8 @@ public static class CashierScreen
         var panel = UiBuild.Fill(root, name);
         UiBuild.Image(panel, Theme.Surface);
         Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        var back = Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        panel.AddComponent<EscapeTarget>().CloseButton = back;
         panel.SetActive(false);
         return panel;
     }

@@ -524,7 +524,8 @@ public static class HomePageScene
         var bar = UiBuild.Child(panel, "TitleBar", new Vector2(0.5f, 1), new Vector2(size.X, 64), new Vector2(0, -32));
         Rounded(bar, Theme.SurfaceRaised);
         var heading = Label(bar, "Title", new Vector2(0, 0.5f), new Vector2(size.X - 160, 44), new Vector2(Margin + (size.X - 160) / 2, 0), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, close ?? (() => profile.PopUpPanelClose(panel)), Theme.LabelSize);
+        var closeButton = MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, close ?? (() => profile.PopUpPanelClose(panel)), Theme.LabelSize);
+        panel.AddComponent<EscapeTarget>().CloseButton = closeButton;
         var content = panel.CreateChild("Content", typeof(RectTransform));
         var cr = UiBuild.Rect(content);
         cr.Stretch();
