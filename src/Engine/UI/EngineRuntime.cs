@@ -30,10 +30,13 @@ internal static class EngineRuntime
         Camera.Reset();
         ToastView.Reset();
         Screen.ResetForNewRun();
+        Redraw.Reset();
+        SceneManager.ActiveSceneChanged += (_, _) => Redraw.Request();
 
         loop.AddSystem(FramePhase.Input, () =>
         {
             InputSystem.Update();
+            Redraw.NoteInput();
             EventSystem.Process();
         }, order: -100);
         loop.AddSystem(FramePhase.PostLateUpdate, () =>
