@@ -96,6 +96,11 @@ public sealed class FormPostAndUtilitiesTests : CoreFixture
         CommonUtil.ShowToast("hello");
         Assert.Equal(new ToastNotice("hello", 3f, null), Toast.History[^1]);
 
+        // a debug toast is a developer's note: it goes to the log and never on screen
+        CommonUtil.ShowToastDebug("RES_Check + Dicard card is empty");
+        Assert.DoesNotContain(Toast.History, n => n.Text.Contains("Dicard card is empty", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("RES_Check + Dicard card is empty", StringComparison.Ordinal));
+
         var opener = new RecordingUrlOpener();
         UrlOpener.Current = opener;
         CommonUtil.OpenTandC();

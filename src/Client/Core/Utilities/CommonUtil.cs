@@ -16,7 +16,8 @@ public static class CommonUtil
 
     public static void ShowToast(string message) => Toast.Show(message, 3f);
 
-    public static void ShowToastDebug(string message) => Toast.Show(message, 3f);
+    /// <summary>A developer's note: written to the log only, never shown to the player.</summary>
+    public static void ShowToastDebug(string message) => Log.Debug("RES_Check toast " + message);
 
     /// <summary>
     /// The balance with exactly two decimals ("12.5" gives "12.50"); an empty text means the
