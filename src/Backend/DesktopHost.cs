@@ -177,7 +177,7 @@ public sealed class DesktopHost
         Redraw.SafetySeconds = options.SafetyRedrawSeconds;
         try
         {
-            return RunFrames(loop, renderer, options, fixedDt, period, () => screenshotOk);
+            return RunFrames(loop, renderer, options, watch, fixedDt, period, () => screenshotOk);
         }
         finally
         {
@@ -186,7 +186,7 @@ public sealed class DesktopHost
         }
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, float fixedDt, double period, Func<bool> screenshotOk)
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch, float fixedDt, double period, Func<bool> screenshotOk)
     {
         var frame = 0;
         var everFocused = false;
