@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Client.Core.Managers;
 using Client.Core.Net;
 using Client.Core.UI;
@@ -20,11 +18,6 @@ namespace Client.Tests.Account;
 /// </summary>
 public sealed class AccountFailureTests(PeerFixture fixture) : AccountFixture(fixture), IClassFixture<PeerFixture>
 {
-    public override void Dispose()
-    {
-        HttpRequests.RequestTimeout = HttpRequests.DefaultRequestTimeout;
-        base.Dispose();
-    }
 
     public static TheoryData<string, string> Cases => new()
     {
@@ -42,7 +35,7 @@ public sealed class AccountFailureTests(PeerFixture fixture) : AccountFixture(fi
     {
         var auth = OpenScreen();
         var (path, button, status) = GoTo(auth, action);
-        var expected = Break(path, fault);
+        var expected = BreakNext(path, fault);
 
         Press(button.Name);
         Host.PumpUntil(() => status.State == RequestStatusState.Failed, 20);
@@ -119,33 +112,5 @@ public sealed class AccountFailureTests(PeerFixture fixture) : AccountFixture(fi
         throw new ArgumentException(action);
     }
 
-    /// <summary>Makes the next request to the path fail the given way; returns the text the player should see.</summary>
-    private string Break(string path, string fault)
-    {
-        switch (fault)
-        {
-            case "refused":
-                UseServers($"http://127.0.0.1:{ClosedPort()}/");
-                return RequestFailure.UnreachableText;
-            case "500":
-                Reply(path, """{"message":"boom","code":500}""", 500);
-                return RequestFailure.ServerErrorText;
-            case "slow":
-                HttpRequests.RequestTimeout = TimeSpan.FromSeconds(1);
-                Sync(() => Peer.SetSlowRestReplyAsync("POST", path, """{"message":"late","code":200}""", 4000));
-                return RequestFailure.TimedOutText;
-            default:
-                Reply(path, "<html>502 Bad Gateway</html>");
-                return RequestFailure.UnreadableText;
-        }
-    }
 
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }

@@ -342,6 +342,8 @@ public static class ColorVerticleScene
         m.myhistpanel = mine;
         m.Gamehistorycontent = roundContent;
         m.historycontent = myContent;
+        m.gameHistoryStatus = RequestStatus.Build(roundContent.Parent!.GameObject, m.GameHistory, "Status");
+        m.myHistoryStatus = RequestStatus.Build(myContent.Parent!.GameObject, m.MyHistory, "Status");
         m.gameHistoryRowTemplate = ColorRows.RoundRowTemplate();
         m.historyRowTemplate = ColorRows.BetRowTemplate();
     }

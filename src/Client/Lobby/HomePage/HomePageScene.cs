@@ -569,6 +569,7 @@ public static class HomePageScene
         manager.parent = lr;
         manager.NOdata = none.GameObject;
         manager.notificationbannerimg = view;
+        manager.status = RequestStatus.Build(viewport, () => _ = manager.ShowNotifications(), "Status");
     }
 
     private static void BuildTournaments(GameObject content, Profile profile)
@@ -597,7 +598,7 @@ public static class HomePageScene
 
         profile.Tournamenttemplate = template;
         profile.tournamentcontent = row.Transform;
-        profile.tournamentStatus = Label(content, "Status", new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, -20), "", Theme.BodySize, Theme.TextMuted);
+        profile.tournamentStatus = RequestStatus.Build(content, profile.ShowTournamentType, "Status");
     }
 
     // ------------------------------------------------------------------ small helpers

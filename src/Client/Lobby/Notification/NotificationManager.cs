@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Client.Lobby.Shared;
@@ -23,6 +24,11 @@ public sealed class NotificationManager : Behaviour
     public GameObject? NOdata;
     /// <summary>The banner view; its picture element is the first child of its first child.</summary>
     public GameObject? notificationbannerimg;
+    /// <summary>Says "Loading..." while the list is asked for, and a failure with its Retry.</summary>
+    public RequestStatus? status;
+
+    // Only the newest request's reply is shown (a Retry while one is in flight).
+    private int _requests;
 
     protected override void OnEnable() => _ = ShowNotifications();
 
@@ -30,6 +36,9 @@ public sealed class NotificationManager : Behaviour
     {
         CommonUtil.CheckLog("+ API-Call + profile");
         var form = new FormData { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
+        var ticket = ++_requests;
+        NOdata?.SetActive(false);
+        status?.ShowLoading();
         ResponseDataNotification reply;
         try
         {
@@ -37,14 +46,16 @@ public sealed class NotificationManager : Behaviour
                 ? api.Post<ResponseDataNotification>(Configuration.Get_Notification, form)
                 : APIManager.Send<ResponseDataNotification>(Configuration.Get_Notification, form));
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (!IsAlive || ticket != _requests) return;
+            ClearRows();
+            status?.ShowFailure(e.Failure);
             return;
         }
-        if (!IsAlive) return;
-
-        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
-        notificationList.Clear();
+        if (!IsAlive || ticket != _requests) return;
+        status?.Hide();
+        ClearRows();
 
         if (reply.code != 200)
         {
@@ -69,6 +80,12 @@ public sealed class NotificationManager : Behaviour
             row.GetComponent<Button>()?.OnClick.AddListener(() => _ = GetImage(image));
             notificationList.Add(row);
         }
+    }
+
+    private void ClearRows()
+    {
+        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        notificationList.Clear();
     }
 
     private static void SetChildText(GameObject row, int index, string value)
