@@ -249,6 +249,48 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.True(SceneRoulette._Instance!.rebetButton!.ActiveSelf);
     }
 
+    [Theory]
+    // the peer's result for a round with 10 on 17 (the cloth's own resolution would make it 380)
+    [InlineData("lost", "{\"win_amount\":0,\"bet_amount\":10,\"diff_amount\":10,\"message\":\"lost\",\"code\":103}", 200, null)]
+    [InlineData("won 300", "{\"win_amount\":300,\"bet_amount\":10,\"diff_amount\":290,\"message\":\"won\",\"code\":102}", 200, "300.00")]
+    [InlineData("unreadable amount", "{\"win_amount\":\"1e400\",\"bet_amount\":10,\"code\":102}", 200, null)]
+    [InlineData("unreadable reply", "<html>busy</html>", 200, null)]
+    [InlineData("missing", "", 500, null)]
+    public void The_win_shown_is_the_servers_result_never_the_tables_own(string _, string reply, int status, string? win)
+    {
+        Reply("//api/roulette/get_result", reply, status);
+        Reply("/api/User/wallet", """{"message":"ok","wallet":"1300","code":200}""");
+        var manager = Open();
+        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "0")).RootElement));
+        Host.PumpUntil(() => BetSpace.BetsEnabled);
+        Space("17").stack!.Add(10);
+        ResultManager.totalBet = 10;
+        BalanceManager.ResetBalance(990m);
+
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "1", "17")).RootElement));
+        Host.RunUntil(() => manager.wheel!.ball!.Settled, 15f);
+        // the result and the balance are the server's: the table waits for both
+        Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1300m);
+        PumpFor(300);
+        var panel = manager.winSequence!.winPanel!;
+        Assert.Equal("17", manager.winSequence.resultText!.Value);
+        Assert.Equal(("1300.00", "1300.00"), (Preferences.GetString("wallet"), SceneRoulette._Instance!.textBalance!.Value));
+        if (win == null)
+        {
+            Assert.False(panel.ActiveSelf);
+            Assert.Equal(0m, manager.amount);
+            Assert.DoesNotContain(Toast.History, t => t.Text.StartsWith("You won", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.True(panel.ActiveSelf);
+            Assert.Equal("<color=#yellow>WIN</color> " + win, manager.winSequence.winText!.Value);
+            Assert.Contains("You won 300", Toast.History.Select(t => t.Text));
+        }
+        Assert.DoesNotContain(Toast.History, t => t.Text.Contains("380", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Chips_tabs_and_the_leave_panel_answer_the_pointer_and_the_keyboard()
     {

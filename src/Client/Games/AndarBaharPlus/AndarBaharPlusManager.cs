@@ -130,7 +130,7 @@ public sealed class AndarBaharPlusManager : Behaviour
         }
         ButtonSelect(0);
         // the stored balance as stored; none stored yet reads as nothing won or lost
-        if (UserWallet != null) BalanceText.Attach(UserWallet, BalanceText.AsStored);
+        if (UserWallet != null) BalanceText.Attach(UserWallet);
         musicToggle?.SetIsOnWithoutNotify(Preferences.GetString("music") != "on");
         soundToggle?.SetIsOnWithoutNotify(Preferences.GetString("sound") != "on");
     }

@@ -194,8 +194,8 @@ public sealed partial class CPV_Socket_Manager
         try { reply = await api.Post<newLogInOutputs>(Configuration.UserUrl + "profile", form); }
         catch (RestRequestException) { return; }
         if (!IsAlive || reply.code != 200 || reply.user_data == null) return;
+        // the balance text follows the stored balance
         foreach (var row in reply.user_data)
-            if (WalletStore.TryStore(row.wallet, WalletForm.Plain, "Color prediction profile reply", out var stored) && useramount != null)
-                useramount.Value = stored;
+            WalletStore.TryStore(row.wallet, WalletForm.Plain, "Color prediction profile reply");
     }
 }

@@ -168,7 +168,7 @@ public static class ColorVerticleScene
         m.userName.HorizontalOverflow = OverflowMode.Ellipsis;
         Label(bar, "Rupee", "\u20B9", Theme.BodySize, Theme.Accent, new Vector2(24, 34), new Vector2(-Width / 2 + 102, -16), bold: true);
         m.useramount = Label(bar, "Balance", "0.00", Theme.BodySize, Theme.Accent, new Vector2(220, 34), new Vector2(-Width / 2 + 228, -16), TextAnchor.MiddleLeft, bold: true);
-        BalanceText.Attach(m.useramount, BalanceText.AsStored); // follows every stored balance
+        BalanceText.Attach(m.useramount); // follows every stored balance
         Button(bar, "AddCash", "Add Cash", new Vector2(130, 52), new Vector2(Width / 2 - 220, 0), Theme.Primary, m.setaddcash, textSize: Theme.LabelSize);
         Button(bar, "Withdraw", "Withdraw", new Vector2(130, 52), new Vector2(Width / 2 - 80, 0), Theme.Secondary, m.setwithdraw, textSize: Theme.LabelSize);
     }

@@ -82,7 +82,7 @@ public sealed class Roulette2DManager : Behaviour
     {
         if (coin_button.Count > 0) SelectCoin(coin_button[0]);
         SetChipsInteractable(false);
-        if (UserWalletText != null) BalanceText.Attach(UserWalletText, BalanceText.AsStored);
+        if (UserWalletText != null) BalanceText.Attach(UserWalletText);
         Log.Debug("RES_Check + Socket URL " + Configuration.BaseSocketUrl);
         Manager = BettingConnection.Create(custom_namespace, connectionOptions);
         Manager.OnConnect(OnConnected);
@@ -394,7 +394,7 @@ public sealed class Roulette2DManager : Behaviour
             if (!BettingRound.IsAccepted(reply.code)) return;
             Log.Debug("RES_Check + Cancel + " + LogRedaction.RedactJson(JsonUtility.ToJson(reply)));
             if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && UserWalletText != null)
-                BalanceText.Attach(UserWalletText, BalanceText.AsStored).ShowForStored(FormatNumber(stored));
+                BalanceText.Attach(UserWalletText).ShowForStored(FormatNumber(stored));
             // the cancelled round's chips leave; a finished round's still on the board go at its own clearing
             ClearCoins(roundId);
         }));

@@ -36,6 +36,24 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
         Assert.All(Slot.reels, r => Assert.Equal(Slot.initialYPos, r.AnchoredPosition.Y, 3));
     }
 
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    public void A_spin_reply_whose_balance_cannot_be_read_leaves_the_balance_as_it_was(string wallet)
+    {
+        Build();
+        using var log = Log.Capture();
+        Reply(SpinPath, "{\"win_amount\":0,\"message\":\"ok\",\"bet_id\":5,\"wallet\":" + wallet + ",\"slot_id\":\"S2\",\"code\":200}");
+        Spin();
+        Assert.Equal(("500", "500.00"), (Preferences.GetString("wallet"), Slot.userWalletText!.Value));
+        Assert.Equal(500m, Slot.MainBalance);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_win_in_cents_is_shown_with_its_lines_and_popup_and_reported_once_rounded()
     {
