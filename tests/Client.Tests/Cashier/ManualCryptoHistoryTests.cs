@@ -1,4 +1,5 @@
 using Client.Core.Managers;
+using Client.Core.Net;
 using Client.Lobby.Cashier;
 using Client.Lobby.HomePage;
 using Client.Scenes;
@@ -216,7 +217,7 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         Settle();
         Assert.Empty(RequestsTo(CryptoPath));
-        Assert.Equal(Crypto.NoAmountText, crypto.statusText!.Value);
+        Assert.Equal(Crypto.NoAmountText, crypto.status!.Text);
         Assert.False(crypto.loading!.ActiveSelf);
         crypto.GameObject.SetActive(false);
 
@@ -225,14 +226,15 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         WaitForAnswer(CryptoPath);
         Assert.False(crypto.loading.ActiveSelf);
-        Assert.Equal(Crypto.OrderFailedText, crypto.statusText.Value);
+        Assert.Equal(RequestFailure.ServerErrorText, crypto.status.Text);
         Assert.False(crypto.addresstext!.GameObject.ActiveSelf);
 
+        // Retry places the order again; a refusal shows the server's words
         Reply(CryptoPath, """{"message":"Crypto is paused","code":403}""");
-        crypto.GameObject.SetActive(false);
-        crypto.GameObject.SetActive(true);
+        Click(crypto.status.retryButton!);
         WaitForAnswer(CryptoPath, 2);
         Assert.Equal("Crypto is paused", LastToast);
+        Assert.Equal("Crypto is paused", crypto.status.Text);
         Assert.False(crypto.loading.ActiveSelf);
         Assert.False(crypto.copy!.ActiveSelf);
     }
