@@ -110,7 +110,7 @@ public static class CashierScreen
         var none = Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "No plans are offered right now.", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noPlans = none.GameObject;
-        pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 150), new Vector2(0, -36 - 131));
+        pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 150), new Vector2(0, -36 - 131), pm.RetryPlans);
 
         // the custom amount
         Label(plans, "CustomCaption", new Vector2(0.5f, 0), new Vector2(600, 28), new Vector2(0, 86), "Or enter an amount (minimum \u20B9 100)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -230,7 +230,7 @@ public static class CashierScreen
         var none = Label(area, "NoHistory", new Vector2(0.5f, 0.5f), new Vector2(600, 40), Vector2.Zero, "No purchases yet", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noHistory = none.GameObject;
-        pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 150), Vector2.Zero);
+        pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 150), Vector2.Zero, pm.RetryHistory);
         area.SetActive(false);
     }
 
@@ -255,11 +255,9 @@ public static class CashierScreen
         var upi = Button(box, "PayUpiButton", "Pay with a UPI app", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -134), Theme.Primary, null);
         pm.automatic_button = upi;
         pm.manualButton = Button(box, "ManualButton", "Manual UPI transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -200), Theme.Secondary, pm.OpenManual);
-        Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
-        Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
-        var status = Label(box, "Status", new Vector2(0.5f, 1), new Vector2(520, 48), new Vector2(0, -388), "", Theme.CaptionSize, Theme.Warning);
-        status.HorizontalOverflow = OverflowMode.Wrap;
-        pm.dialogueStatus = status;
+        pm.cryptoButton = Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
+        pm.usdtButton = Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
+        pm.dialogueStatus = RequestStatus.BuildLine(box, "Status", new Vector2(0.5f, 1), new Vector2(520, 48), new Vector2(0, -388));
         var cancel = Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
         dialogue.AddComponent<EscapeTarget>().CloseButton = cancel;
         dialogue.SetActive(false);
@@ -298,9 +296,7 @@ public static class CashierScreen
         pm.manual_ss_logo = logo.GameObject;
         Button(panel, "UploadButton", "Upload screenshot", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -230), Theme.Secondary, () => pm.OnUpdateScreenShotButtonClick("manual_ss"));
         pm.submitButton = Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
-        var status = Label(panel, "Status", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -376), "", Theme.LabelSize, Theme.Warning, TextAnchor.MiddleLeft);
-        status.HorizontalOverflow = OverflowMode.Wrap;
-        pm.manualStatus = status;
+        pm.manualStatus = RequestStatus.BuildLine(panel, "Status", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -376), Theme.LabelSize);
         InputField.SubmitWith(pm.submitButton, pm.utr_inputfield);
         pm.manual_panel = panel;
     }
@@ -332,12 +328,7 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -296), Theme.SurfaceRaised, crypto.copytext);
         crypto.copy = copy.GameObject;
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        var status = Label(panel, "Status", new Vector2(1, 1), new Vector2(420, 60), new Vector2(-370, -400), "", Theme.LabelSize, Theme.Warning, TextAnchor.MiddleLeft);
-        status.HorizontalOverflow = OverflowMode.Wrap;
-        crypto.statusText = status;
-        var retry = Button(panel, "RetryButton", "Retry", new Vector2(1, 1), new Vector2(120, 48), new Vector2(-80, -400), Theme.Secondary, crypto.RetryOrder);
-        retry.GameObject.SetActive(false);
-        crypto.retry = retry.GameObject;
+        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
         pm.crypto = crypto;
 
         var open = pm.dialogue!.GetComponentsInChildren<Button>(true).First(b => b.Name == "CryptoButton");
@@ -375,7 +366,7 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -290), Theme.SurfaceRaised, usdt.copytext);
         copy.GameObject.SetActive(false);
         usdt.copy = copy.GameObject;
-        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250));
+        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), usdt.Retry);
         var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -370),
             "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         note.HorizontalOverflow = OverflowMode.Wrap;
@@ -417,17 +408,12 @@ public static class CashierScreen
 
     // ------------------------------------------------------------------ widgets
 
-    /// <summary>A waiting or failure line with a Retry control, on a raised panel; starts hidden.</summary>
-    private static LoadStatus Status(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>The shared request status with its Retry, on a raised panel of its own size and place; starts hidden.</summary>
+    private static RequestStatus Status(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Action retry)
     {
-        var go = UiBuild.Child(parent, name, anchor, size, position);
-        Rounded(go, Theme.SurfaceRaised).RaycastTarget = true;
-        var status = go.AddComponent<LoadStatus>();
-        var text = Label(go, "Message", new Vector2(0.5f, 1), new Vector2(size.X - 32, 64), new Vector2(0, -40), "", Theme.LabelSize, Theme.Text);
-        text.HorizontalOverflow = OverflowMode.Wrap;
-        status.message = text;
-        status.retry = Button(go, "RetryButton", "Retry", new Vector2(0.5f, 0), new Vector2(160, 44), new Vector2(0, 34), Theme.Secondary, status.Retry);
-        go.SetActive(false);
+        var area = UiBuild.Child(parent, name, anchor, size, position);
+        var status = RequestStatus.Build(area, retry, name: "Request", fontSize: Theme.LabelSize);
+        Rounded(status.GameObject, Theme.SurfaceRaised).RaycastTarget = true;
         return status;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Engine;
 using Engine.Input;
@@ -22,41 +23,42 @@ public sealed partial class PaymentManager
     /// <summary>History: shown while no row is on screen.</summary>
     public GameObject? noHistory;
 
-    /// <summary>History: the waiting and failure line with its Retry control.</summary>
-    public LoadStatus? historyStatus;
+    /// <summary>History: the waiting and failure message with its Retry control.</summary>
+    public RequestStatus? historyStatus;
 
     /// <summary>The payment dialog's manual button, which waits while the QR request is on its way.</summary>
     public Button? manualButton;
 
+    /// <summary>The payment dialog's other method buttons (crypto, USDT), which wait with the others.</summary>
+    public Button? cryptoButton;
+    public Button? usdtButton;
+
     /// <summary>Manual panel: the submit button and the line saying how the proof went.</summary>
     public Button? submitButton;
-    public Text? manualStatus;
+    public RequestStatus? manualStatus;
+
+    private Selectable?[] DialogueMethods() => [automatic_button, manualButton, cryptoButton, usdtButton];
 
     /// <summary>Fetches the club's payment QR, then shows the manual panel.</summary>
     public void OpenManual() => _ = OpenManualAsync();
 
     public async Task OpenManualAsync()
     {
-        if (manualButton != null && !manualButton.Interactable) return;
-        if (manualButton != null) manualButton.Interactable = false;
-        SetDialogueStatus("Getting the club's payment details...");
-        var answered = await QR_API();
-        if (!IsAlive) return;
-        if (manualButton != null) manualButton.Interactable = true;
-        if (!answered) return;
-        SetDialogueStatus("");
+        if (_dialogueBusy) return;
+        if (!await QR_API() || !IsAlive) return;
         ClosePopUp();
-        SetManualStatus("");
+        manualStatus?.Hide();
         manual_panel?.SetActive(true);
     }
 
     /// <summary>
     /// The QR request; true when it was answered. The picture download runs on its own. A failed
-    /// request says so in the payment dialog, whose manual button can be pressed again.
+    /// request says so in the payment dialog, whose buttons can be pressed again.
     /// </summary>
     private async Task<bool> QR_API()
     {
         CommonUtil.CheckLog("+ API-Call + QR_API");
+        var pending = BeginDialogueAction("Getting the club's payment details...");
         GetQRApiResponse reply;
         try
         {
@@ -64,9 +66,10 @@ public sealed partial class PaymentManager
         }
         catch (RestRequestException e)
         {
-            if (IsAlive) SetDialogueStatus(FailureText(e));
+            if (IsAlive) EndDialogueAction(pending, e.Failure);
             return false;
         }
+        if (IsAlive) EndDialogueAction(pending, null);
         if (!IsAlive) return false;
         CommonUtil.CheckLog(reply.message + " " + reply.qr_image);
         if (string.IsNullOrWhiteSpace(reply.qr_image))
@@ -128,14 +131,15 @@ public sealed partial class PaymentManager
             showtoastmessage("Please upload the Screen Shot of your payment");
             return;
         }
-        if (_submitting) return;
+        if (_submitting != null) return;
         CommonUtil.CheckLog("+ API-Call + Manual_Payment_API");
         var form = FormPost.SessionForm();
         form.Add("utr", utr);
         form.Add("price", manual_amount.ToString(CultureInfo.InvariantCulture));
         form.Add("ss_image", screenshot);
         form.Add("type", "0");
-        SetSubmitting(true);
+        var pending = _submitting = PendingAction.Begin(manualStatus, submitButton);
+        manualStatus?.ShowLoading("Sending your payment details...");
         UPISuccessResponse reply;
         try
         {
@@ -145,12 +149,14 @@ public sealed partial class PaymentManager
         {
             // the panel stays open with what was entered, and the proof can be sent again
             if (!IsAlive) return;
-            SetSubmitting(false);
-            SetManualStatus(FailureText(e));
+            _submitting = null;
+            pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
-        SetSubmitting(false);
+        _submitting = null;
+        pending.Done();
+        manualStatus?.Hide();
         showtoastmessage(reply.message ?? "");
         manual_panel?.SetActive(false);
         if (reply.code != 200) return;
@@ -162,19 +168,7 @@ public sealed partial class PaymentManager
         RefreshAfterDeposit();
     }
 
-    private bool _submitting;
-
-    private void SetSubmitting(bool on)
-    {
-        _submitting = on;
-        if (submitButton != null) submitButton.Interactable = !on;
-        SetManualStatus(on ? "Sending your payment details..." : "");
-    }
-
-    private void SetManualStatus(string text)
-    {
-        if (manualStatus != null) manualStatus.Value = text;
-    }
+    private PendingAction? _submitting;
 
     /// <summary>The history tab: shows its panel and lists the player's deposits.</summary>
     public void ClickPurchaseTransactionsButton() => _ = ShowPurchaseHistory();
@@ -200,7 +194,7 @@ public sealed partial class PaymentManager
         if (instantiatedHistory.Count == 0)
         {
             noHistory?.SetActive(false);
-            historyStatus?.ShowWaiting(LoadingHistoryText);
+            historyStatus?.ShowLoading(LoadingHistoryText);
         }
         PurchaseHistoryData reply;
         try
@@ -209,7 +203,7 @@ public sealed partial class PaymentManager
         }
         catch (RestRequestException e)
         {
-            if (IsAlive && version == _historyRequests) ShowHistoryFailure(FailureText(e));
+            if (IsAlive && version == _historyRequests) ShowHistoryFailure(e.Failure);
             return;
         }
         // only the newest request's answer is shown
@@ -223,7 +217,10 @@ public sealed partial class PaymentManager
         else
         {
             CommonUtil.CheckLog("RES_CHECK:" + reply.message + " CODE:" + reply.code.ToString(CultureInfo.InvariantCulture));
-            ShowHistoryFailure(string.IsNullOrWhiteSpace(reply.message) ? UnreadableText : reply.message);
+            // the server's own words; the rows shown stay
+            noHistory?.SetActive(false);
+            if (string.IsNullOrWhiteSpace(reply.message)) ShowHistoryFailure(RequestFailure.Unreadable("a history reply without a message"));
+            else historyStatus?.ShowMessage(reply.message);
         }
     }
 
@@ -231,11 +228,14 @@ public sealed partial class PaymentManager
 
     private int _historyRequests;
 
-    private void ShowHistoryFailure(string text)
+    private void ShowHistoryFailure(RequestFailure failure)
     {
         noHistory?.SetActive(false);
-        historyStatus?.ShowFailure(text, () => _ = LoadPurchaseHistory());
+        historyStatus?.ShowFailure(failure);
     }
+
+    /// <summary>The history's Retry.</summary>
+    public void RetryHistory() => _ = LoadPurchaseHistory();
 
     /// <summary>Replaces the rows with the entries; an empty list keeps the rows on screen.</summary>
     public void ShowTransactions(IReadOnlyList<PurchaseHistoryEntry?> entries)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Engine;
 using Engine.Graphics;
@@ -68,8 +69,8 @@ public sealed partial class PaymentManager : Behaviour
     public GameObject? noPlans;
     /// <summary>The payment dialog's line naming the amount.</summary>
     public Text? dialogueAmount;
-    /// <summary>The payment dialog's line for a waiting or failed order.</summary>
-    public Text? dialogueStatus;
+    /// <summary>The payment dialog's line for a waiting or failed request.</summary>
+    public RequestStatus? dialogueStatus;
     /// <summary>The dialog showing the gateway order's payment link as a QR code.</summary>
     public GameObject? upiQrPanel;
     public Image? upiQrImage;
@@ -78,8 +79,8 @@ public sealed partial class PaymentManager : Behaviour
     /// <summary>The payment link the dialog shows (what its copy button copies).</summary>
     public string paymentLink = "";
 
-    /// <summary>The plans' waiting and failure line with its Retry control.</summary>
-    public LoadStatus? plansStatus;
+    /// <summary>The plans' waiting and failure message with its Retry control.</summary>
+    public RequestStatus? plansStatus;
 
     protected override void OnEnable() => _ = OpenScreen();
 
@@ -92,7 +93,7 @@ public sealed partial class PaymentManager : Behaviour
         if (Configuration.GetName().Contains("Guest", StringComparison.Ordinal)) return;
         CommonUtil.CheckLog("+ API-Call + AvailableChips");
         // chips on screen stay usable while they are refreshed
-        if (plansStatus != null && (spawned_objects.Count == 0 || plansStatus.IsFailure)) plansStatus.ShowWaiting(LoadingPlansText);
+        if (plansStatus != null && (spawned_objects.Count == 0 || plansStatus.State != RequestStatusState.Hidden)) plansStatus.ShowLoading(LoadingPlansText);
         PlanDetailsWrapper reply;
         try
         {
@@ -100,18 +101,20 @@ public sealed partial class PaymentManager : Behaviour
         }
         catch (RestRequestException e)
         {
-            if (IsAlive) plansStatus?.ShowFailure(FailureText(e), RetryPlans);
+            if (IsAlive) plansStatus?.ShowFailure(e.Failure);
             return;
         }
         if (!IsAlive) return;
         if (reply.PlanDetails == null)
         {
-            plansStatus?.ShowFailure(reply.code != 200 && !string.IsNullOrWhiteSpace(reply.message) ? reply.message : UnreadableText, RetryPlans);
+            // the server's own words when it refused; a reply without plans cannot be used
+            if (reply.code != 200 && !string.IsNullOrWhiteSpace(reply.message)) plansStatus?.ShowMessage(reply.message);
+            else plansStatus?.ShowFailure(RequestFailure.Unreadable("a plans reply without its list"));
             return;
         }
         if (!ShowChips(reply.PlanDetails))
         {
-            plansStatus?.ShowFailure(UnreadableText, RetryPlans);
+            plansStatus?.ShowFailure(RequestFailure.Unreadable("a plan that is not whole numbers"));
             return;
         }
         plansStatus?.Hide();
@@ -121,7 +124,8 @@ public sealed partial class PaymentManager : Behaviour
 
     public const string LoadingPlansText = "Loading plans...";
 
-    private void RetryPlans() => _ = OpenScreen();
+    /// <summary>The plans' Retry.</summary>
+    public void RetryPlans() => _ = OpenScreen();
 
     /// <summary>
     /// Makes or updates one chip per plan, in the order of the coins. Chips are kept by plan id:
@@ -345,12 +349,12 @@ public sealed partial class PaymentManager : Behaviour
             showtoastmessage("Please Enter Amount Greater than 0");
             return;
         }
-        if (_ordering) return;
+        if (_dialogueBusy) return;
         CommonUtil.CheckLog("+ API-Call + PlaceOrder " + plan_id + " , " + amount);
         var form = FormPost.SessionForm();
         form.Add("plan_id", plan_id);
         form.Add("amount", amount);
-        SetOrdering(true);
+        var pending = BeginDialogueAction("Placing your order...");
         OrderDetails reply;
         try
         {
@@ -359,29 +363,37 @@ public sealed partial class PaymentManager : Behaviour
         catch (RestRequestException e)
         {
             if (!IsAlive) return;
-            SetOrdering(false);
-            SetDialogueStatus(FailureText(e));
+            EndDialogueAction(pending, e.Failure);
             return;
         }
         if (!IsAlive) return;
-        SetOrdering(false);
+        EndDialogueAction(pending, null);
         if (reply.code == 200) ShowPaymentLink(reply.intentData ?? "", amount);
         else showtoastmessage(reply.message ?? "");
     }
 
-    private bool _ordering;
+    private bool _dialogueBusy;
 
-    private void SetOrdering(bool on)
+    /// <summary>A request of the payment dialog: its methods wait, and the dialog says what is happening.</summary>
+    private PendingAction BeginDialogueAction(string waiting)
     {
-        _ordering = on;
-        if (automatic_button != null) automatic_button.Interactable = !on;
-        if (on) SetDialogueStatus("Placing your order...");
-        else SetDialogueStatus("");
+        _dialogueBusy = true;
+        var pending = PendingAction.Begin(dialogueStatus, DialogueMethods());
+        dialogueStatus?.ShowLoading(waiting);
+        return pending;
     }
 
-    private void SetDialogueStatus(string text)
+    /// <summary>The methods are offered again; a failure is said in the dialog.</summary>
+    private void EndDialogueAction(PendingAction pending, RequestFailure? failure)
     {
-        if (dialogueStatus != null) dialogueStatus.Value = text;
+        _dialogueBusy = false;
+        if (failure != null)
+        {
+            pending.Fail(failure);
+            return;
+        }
+        pending.Done();
+        dialogueStatus?.Hide();
     }
 
     /// <summary>
@@ -475,12 +487,6 @@ public sealed partial class PaymentManager : Behaviour
 
     /// <summary>A 3-second toast.</summary>
     public void showtoastmessage(string message) => CommonUtil.ShowToast(message);
-
-    /// <summary>What the player reads when a request failed.</summary>
-    public static string FailureText(RestRequestException e) => UnreachableText;
-
-    public const string UnreachableText = "Could not reach the club. Check your connection and try again.";
-    public const string UnreadableText = "The club's answer could not be read. Please try again.";
 
     // the long-lived client's post, which needs no instance of it
     private static Task<T> Post<T>(string url, FormData form) => APIManager.Send<T>(url, form);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Engine;
 using Engine.Graphics;
@@ -31,7 +32,7 @@ public sealed class USDTManual : Behaviour
     public Text? addressText;
     public GameObject? copy;
     /// <summary>What the address request is doing, with its Retry control.</summary>
-    public LoadStatus? status;
+    public RequestStatus? status;
 
     private int _requests;
 
@@ -60,12 +61,15 @@ public sealed class USDTManual : Behaviour
         return "Please Pay " + (amount / rate).ToString("00.00", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The Retry of the address request.</summary>
+    public void Retry() => _ = LoadAddress();
+
     /// <summary>Asks for the club's USDT address ("api/Plan/get_usdt_qr") and shows it.</summary>
     public async Task LoadAddress()
     {
         var version = ++_requests;
         ShowAddress(null);
-        status?.ShowWaiting(LoadingText);
+        status?.ShowLoading(LoadingText);
         CommonUtil.CheckLog("+ API-Call + USDT_QR");
         GetQRApiResponse_USDT reply;
         try
@@ -74,19 +78,20 @@ public sealed class USDTManual : Behaviour
         }
         catch (RestRequestException e)
         {
-            if (IsAlive && version == _requests) status?.ShowFailure(PaymentManager.FailureText(e), () => _ = LoadAddress());
+            if (IsAlive && version == _requests) status?.ShowFailure(e.Failure);
             return;
         }
         if (!IsAlive || version != _requests) return;
         var address = (reply.usdt_address ?? "").Trim();
         if (reply.code != 200 || address.Length == 0)
         {
-            status?.ShowFailure(reply.code != 200 && !string.IsNullOrWhiteSpace(reply.message) ? reply.message : NoAddressText, () => _ = LoadAddress());
+            // nothing to pay to: the server's own words when it refused, else that there is no address
+            status?.ShowMessage(reply.code != 200 && !string.IsNullOrWhiteSpace(reply.message) ? reply.message : NoAddressText);
             return;
         }
         if (!QRCodeHelper.TryGetQRCodeAsTexture2D(address, out var texture, out var message))
         {
-            status?.ShowFailure(message, () => _ = LoadAddress());
+            status?.ShowMessage(message);
             return;
         }
         status?.Hide();
