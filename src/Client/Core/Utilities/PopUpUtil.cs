@@ -6,10 +6,17 @@ using Engine.UI;
 
 namespace Client.Core.Utilities;
 
-/// <summary>Popup open and close with the shared backdrop "Blackin".</summary>
+/// <summary>
+/// Popup open and close with the shared backdrop "Blackin". The backdrop stays while any popup
+/// opened here is still open: closing a dialog opened over another popup leaves the one below it
+/// modal, and the page behind takes no presses until the last one closes.
+/// </summary>
 public static class PopUpUtil
 {
     public const string BackdropName = "Blackin";
+
+    /// <summary>Popups opened with <see cref="ButtonClick"/> and not closed with <see cref="ButtonCancel"/>.</summary>
+    private static readonly List<GameObject> Open = new();
 
     private sealed class PanelState
     {
@@ -22,6 +29,8 @@ public static class PopUpUtil
     /// <summary>Opens a popup: shows the backdrop, then grows the panel from nothing to its natural scale (0.3 s, OutBack).</summary>
     public static void ButtonClick(GameObject panel)
     {
+        Open.RemoveAll(p => !p.IsAlive || ReferenceEquals(p, panel));
+        Open.Add(panel);
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {
@@ -35,14 +44,18 @@ public static class PopUpUtil
             .OnComplete(() => state.Active = null);
     }
 
-    /// <summary>Closes a popup: hides the backdrop at once, shrinks the panel (0.2 s, InBack), then hides it at its natural scale.</summary>
+    /// <summary>
+    /// Closes a popup: hides the backdrop at once unless another popup opened here is still open,
+    /// shrinks the panel (0.2 s, InBack), then hides it at its natural scale.
+    /// </summary>
     public static void ButtonCancel(GameObject panel)
     {
+        Open.RemoveAll(p => !p.IsAlive || ReferenceEquals(p, panel));
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {
             Log.Debug(backdrop.Name);
-            backdrop.SetActive(false);
+            if (!AnyStillOpen()) backdrop.SetActive(false);
         }
         var state = Take(panel);
         state.Active = panel.Transform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
@@ -68,6 +81,14 @@ public static class PopUpUtil
         }
         else state.NaturalScale = panel.Transform.LocalScale;
         return state;
+    }
+
+    /// <summary>Whether a popup opened here is still shown (one hidden some other way does not count).</summary>
+    public static bool AnyStillOpen()
+    {
+        foreach (var p in Open)
+            if (p.IsAlive && p.ActiveInHierarchy) return true;
+        return false;
     }
 
     /// <summary>The last picture element named "Blackin" among the loaded ones, inactive ones included.</summary>
