@@ -240,7 +240,7 @@ public static class ToastView
     private static float _wrappedWidth;
     private static string _wrapped = "";
     private static ToastNotice? _placedFor;
-    private static float _placedTop;
+    private static Vector2 _placed; // the box's top-left corner, screen units (y up)
     private static float _replaceIn;
 
     /// <summary>Seconds between checks that the shown toast still covers no control.</summary>
@@ -292,13 +292,13 @@ public static class ToastView
         var units = box / scale;
         if (!ReferenceEquals(_placedFor, t) || _replaceIn <= 0)
         {
-            _placedTop = ToastPlacement.Choose(units, ReferenceEquals(_placedFor, t) ? _placedTop : null);
+            _placed = ToastPlacement.Choose(units, ReferenceEquals(_placedFor, t) ? _placed : null);
             _placedFor = t;
             _replaceIn = RecheckSeconds;
         }
-        var topLeft = Screen.ScreenToWindow(new Vector2(Screen.Width / 2f - units.X / 2, _placedTop));
+        var topLeft = Screen.ScreenToWindow(_placed);
         var rect = new RectF(topLeft.X, topLeft.Y, box.X, box.Y);
-        LastBox = new Engine.UI.Rect(Screen.Width / 2f - units.X / 2, _placedTop - units.Y, units.X, units.Y);
+        LastBox = new Engine.UI.Rect(_placed.X, _placed.Y - units.Y, units.X, units.Y);
         var fade = Math.Clamp(_left / 0.25f, 0f, 1f);
         r.FillRect(rect, new Color(0.1f, 0.1f, 0.1f, 0.85f * fade), 12 * scale);
         var color = (t.Color ?? Color.White).WithAlpha((t.Color?.A ?? 1f) * fade);
@@ -328,33 +328,48 @@ public static class ToastPlacement
     private static readonly List<Engine.UI.Rect> Controls = new();
 
     /// <summary>
-    /// The top edge (screen units, y up) for a toast box of <paramref name="box"/> units, centred
-    /// across the screen: <paramref name="current"/> while it still covers no control, else the
-    /// highest band that covers none, else the band that covers the least.
+    /// The top-left corner (screen units, y up) for a toast box of <paramref name="box"/> units:
+    /// <paramref name="current"/> while it still covers no control, else the highest band that
+    /// has room for it clear of every control (centred across the screen when it can be, else
+    /// towards a side), else the place that covers the least.
     /// </summary>
-    public static float Choose(Vector2 box, float? current = null)
+    public static Vector2 Choose(Vector2 box, Vector2? current = null)
     {
         Engine.UI.UiSystem.ReachableControls(Controls);
-        var left = Screen.Width / 2f - box.X / 2;
-        float Cover(float top)
+        float Cover(Vector2 at)
         {
             var area = 0f;
             foreach (var c in Controls)
             {
-                var w = MathF.Min(left + box.X, c.XMax) - MathF.Max(left, c.XMin);
-                var h = MathF.Min(top, c.YMax) - MathF.Max(top - box.Y, c.YMin);
+                var w = MathF.Min(at.X + box.X, c.XMax) - MathF.Max(at.X, c.XMin);
+                var h = MathF.Min(at.Y, c.YMax) - MathF.Max(at.Y - box.Y, c.YMin);
                 if (w > 0 && h > 0) area += w * h;
             }
             return area;
         }
-        if (current is { } keep && keep <= Screen.Height && keep - box.Y >= 0 && Cover(keep) <= 0) return keep;
-        var best = Screen.Height - TopMargin;
+        if (current is { } keep && keep.Y <= Screen.Height && keep.Y - box.Y >= 0 && keep.X >= 0 && keep.X + box.X <= Screen.Width && Cover(keep) <= 0)
+            return keep;
+        // across: the centre, then the middle of each half, then against each side
+        Span<float> lefts = stackalloc float[5];
+        var margin = TopMargin;
+        lefts[0] = Screen.Width / 2f - box.X / 2;
+        lefts[1] = Screen.Width / 4f - box.X / 2;
+        lefts[2] = Screen.Width * 3f / 4f - box.X / 2;
+        lefts[3] = margin;
+        lefts[4] = Screen.Width - margin - box.X;
+        var best = new Vector2(lefts[0], Screen.Height - TopMargin);
         var least = float.MaxValue;
         for (var top = Screen.Height - TopMargin; top - box.Y >= 0; top -= Step)
         {
-            var cover = Cover(top);
-            if (cover <= 0) return top;
-            if (cover < least) (least, best) = (cover, top);
+            for (var i = 0; i < lefts.Length; i++)
+            {
+                var left = lefts[i];
+                if (i > 0 && (left < margin || left + box.X > Screen.Width - margin)) continue; // only the centre may be wider than the room beside it
+                var at = new Vector2(left, top);
+                var cover = Cover(at);
+                if (cover <= 0) return at;
+                if (i == 0 && cover < least) (least, best) = (cover, at);
+            }
         }
         return best;
     }
