@@ -30,6 +30,13 @@ internal static class Screenshot
             var run = DesktopProcess.Run([.. args, "--screenshot", file, "--no-audio"], virtualDisplay: true, env, screen: screen);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.True(File.Exists(file), "no screenshot written\n" + run.Output + run.Errors);
+            // CLUB_KEEP_SCREENSHOTS=FOLDER keeps a copy of every picture, to look at while working on a screen
+            if (Environment.GetEnvironmentVariable("CLUB_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                var scene = args.SkipWhile(a => a != "--scene").Skip(1).FirstOrDefault() ?? "start";
+                File.Copy(file, Path.Combine(keep, $"{scene}-{screen}-{DateTime.UtcNow:HHmmssfff}.png"), overwrite: true);
+            }
             var image = Texture.Decode(File.ReadAllBytes(file));
             if (!anySize) Assert.Equal((1280, 720), (image.Width, image.Height));
             return new Shot(image, run);

@@ -267,6 +267,28 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
     }
 
     [Fact]
+    public void The_whole_spin_stays_inside_the_window_and_in_front_of_the_panels()
+    {
+        OpenTable();
+        SendStatus(Status("80", "1", "17", ["5"]));
+        Until(() => _table.RoundEnds.Count == 1);
+        var audit = new MotionAudit();
+        var wheel = _table.wheel!;
+        var face = wheel.targetObject!.GetComponent<Image>()!;
+        var t0 = Time.TimeSinceStart;
+        var widest = 0f;
+        while (Time.TimeSinceStart - t0 < 9f)
+        {
+            Host.Step();
+            audit.Frame();
+            widest = MathF.Max(widest, UiSystem.WorldBounds(face.RectTransform).Width);
+        }
+        // the zoomed wheel was seen (15 times its 30 units) and nothing moved out of place
+        Assert.True(widest > 440, $"the wheel never zoomed: {widest}");
+        Assert.Empty(audit.Problems);
+    }
+
+    [Fact]
     public void Chips_of_the_next_round_survive_the_old_rounds_clearing()
     {
         OpenTable();
