@@ -43,7 +43,9 @@ public sealed class NotificationManager : Behaviour
         }
         if (!IsAlive) return;
 
-        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        var list = parent?.GetComponent<RecycledRows>();
+        if (list != null) list.Clear();
+        else foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
         notificationList.Clear();
 
         if (reply.code != 200)
@@ -55,6 +57,12 @@ public sealed class NotificationManager : Behaviour
         var items = reply.notification ?? [];
         NOdata?.SetActive(items.Count == 0);
         if (notificationTemplate == null || parent == null) return;
+        if (list != null)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            list.Show(notificationTemplate, items.Count, (row, i) => Fill(row, i, items[i] ?? new Notifications()), notificationList);
+            return;
+        }
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i] ?? new Notifications();
@@ -68,6 +76,22 @@ public sealed class NotificationManager : Behaviour
             var image = item.image;
             row.GetComponent<Button>()?.OnClick.AddListener(() => _ = GetImage(image));
             notificationList.Add(row);
+        }
+    }
+
+    private void Fill(GameObject row, int i, Notifications item)
+    {
+        SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
+        SetChildText(row, 2, item.msg ?? "");
+        SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
+        CommonUtil.CheckLog("+ notification image " + item.image);
+        CommonUtil.CheckLog("+ notification image 2 " + item.image);
+        var image = item.image;
+        if (row.GetComponent<Button>() is { } button)
+        {
+            // a reused row leaves its earlier notification behind
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => _ = GetImage(image));
         }
     }
 
