@@ -395,6 +395,8 @@ public sealed class CachetaConnection : Behaviour
             Log.Error("RES_Error + status reply not readable: " + e.Message);
             yield break;
         }
+        // A late reply about the hand already put away would bring its wild card back into the next deal.
+        if (cacheta.game_status == GameEnded && resetForGame.Length > 0 && cacheta.active_game_id == resetForGame) yield break;
         rummyGameData = [rummy];
         gameDataList = [cacheta];
         ShowSeats((cacheta.table_users ?? new List<TableUser>()).Select(u => u.name));

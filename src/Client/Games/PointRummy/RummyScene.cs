@@ -216,7 +216,7 @@ public static class RummyScene
         hand.declaredialogue = dialog;
         hand.declareTitle = declareTitle;
         hand.declareNotice = declareNotice;
-        hand.declareConfirmLabel = declareYes.GetComponentInChildren<Text>();
+        hand.declareConfirmLabel = declareYes.GetComponentInChildren<Text>(includeInactive: true);
         hand.dropPopup = dropPopup;
         hand.dropNotice = dropNotice;
         hand.wildjokerimage = badge;
