@@ -276,6 +276,40 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     }
 
     [Fact]
+    public void A_411_to_the_wallet_refresh_ends_the_session_once()
+    {
+        StoreSession();
+        Reply(ProfilePath, ProfileReply());
+        var profile = OpenHomePage();
+        Host.PumpUntil(() => Requests().Any(r => r.Path == ProfilePath), 10);
+        Settle();
+        Reply(WalletPath, """{"message":"Logged in on another device","code":411}""");
+        using var log = Log.Capture();
+        profile.UpdateWalletButton();
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Requests().Count(r => r.Path == WalletPath) == 2 && Client.Core.Managers.ForcedLogout.Cover != null, 10);
+        Settle();
+        Assert.Equal(["Logged in on another device"], Toast.History.Select(t => t.Text));
+        Assert.Equal("", Preferences.GetString("id"));
+        Host.Run(Client.Core.Managers.ForcedLogout.Delay + 0.2f);
+        Host.RunUntil(() => log.Contains("Scene name Loading"), 10);
+        Host.Run(1f);
+        Assert.Single(Toast.History);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Scene name Loading", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_wallet_refresh_says_so()
+    {
+        StoreSession();
+        var profile = OpenHomePage();
+        Reply(WalletPath, "{}", 500);
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Lobby.HomePage.Profile.WalletRefreshFailedText), 10);
+        Assert.Equal("100.00", profile.wallet!.Value);
+    }
+
+    [Fact]
     public void The_welcome_popup_opens_once_per_run_and_a_stopped_strip_stays_as_it_is()
     {
         Store.app_banner = [null, SpritesTestPng(), SpritesTestPng()];
