@@ -246,6 +246,10 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         profile.UpdateWalletButton();
         Host.PumpUntil(() => profile.wallet!.Value == "512.25", 10);
         Assert.Equal("12.00", Preferences.GetString("winning"));
+        // a balance stored by any other reply shows at once
+        Preferences.SetString("wallet", "530.75");
+        Host.Step();
+        Assert.Equal("530.75", profile.wallet!.Value);
         Assert.Equal("3.00", Preferences.GetString("bonus"));
         Assert.Equal("9.00", Preferences.GetString("unutilized"));
         var post = Requests().Single(r => r.Path == WalletPath);
