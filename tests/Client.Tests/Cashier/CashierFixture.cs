@@ -170,15 +170,6 @@ public abstract class CashierFixture : PeerTest
         return () => Reply(path, goodReply);
     }
 
-    private static int ClosedPort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
     /// <summary>Steps until the status has left its loading state.</summary>
     protected void WaitSettled(RequestStatus status) =>
         Host.PumpUntil(() => status.State != RequestStatusState.Loading, 30);

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Models;
@@ -25,11 +23,6 @@ public sealed class RequestFailureTests : PeerTest, IClassFixture<PeerFixture>
         SceneManager.Register(Client.Scenes.SceneNames.Loading, () => { });
     }
 
-    public override void Dispose()
-    {
-        HttpRequests.RequestTimeout = HttpRequests.DefaultRequestTimeout;
-        base.Dispose();
-    }
 
     public static TheoryData<string, RequestFailureKind, string> Faults => new()
     {
@@ -187,14 +180,6 @@ public sealed class RequestFailureTests : PeerTest, IClassFixture<PeerFixture>
         return task.GetAwaiter().GetResult();
     }
 
-    private static int ClosedPort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     private sealed class Probe : Behaviour { }
 }

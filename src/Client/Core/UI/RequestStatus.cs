@@ -37,7 +37,7 @@ public sealed class RequestStatus : Behaviour
     public string Text => State == RequestStatusState.Hidden ? "" : label?.Value ?? "";
 
     /// <summary>Whether the Retry button is shown now.</summary>
-    public bool CanRetry => retryButton is { IsAlive: true } b && b.GameObject.ActiveInHierarchy;
+    public bool CanRetry => State == RequestStatusState.Failed && retryButton is { IsAlive: true } b && b.GameObject.ActiveSelf;
 
     public void ShowLoading(string text = LoadingText) => Show(RequestStatusState.Loading, text, Theme.TextMuted, retry: false);
 
@@ -49,7 +49,7 @@ public sealed class RequestStatus : Behaviour
     }
 
     /// <summary>A message without a Retry (an empty list, or the server's refusal).</summary>
-    public void ShowMessage(string text) => Show(RequestStatusState.Message, text, Theme.TextMuted, retry: false);
+    public void ShowMessage(string text, Color? color = null) => Show(RequestStatusState.Message, text, color ?? Theme.TextMuted, retry: false);
 
     public void Hide()
     {
@@ -98,14 +98,16 @@ public sealed class RequestStatus : Behaviour
         var textRt = (RectTransform)text.Transform;
         textRt.AnchorMin = new Vector2(0.05f, 0.5f);
         textRt.AnchorMax = new Vector2(0.95f, 0.5f);
-        textRt.SizeDelta = new Vector2(0, fontSize * 2.6f);
-        textRt.AnchoredPosition = new Vector2(0, retry != null ? fontSize * 1.2f : 0);
+        // room for three lines in a narrow list; the Retry button sits under the text
+        textRt.SizeDelta = new Vector2(0, fontSize * 4.2f);
+        textRt.AnchoredPosition = new Vector2(0, retry != null ? fontSize * 1.6f : 0);
         status.label = MakeLabel(text, fontSize, TextAnchor.MiddleCenter);
 
         if (retry != null)
         {
-            var button = Child(go, "RetryButton", new Vector2(0.5f, 0.5f), new Vector2(Theme.ButtonWidth * 0.75f, Theme.ButtonHeight * 0.8f));
-            ((RectTransform)button.Transform).AnchoredPosition = new Vector2(0, -fontSize * 1.6f);
+            const float height = Theme.ButtonHeight * 0.75f;
+            var button = Child(go, "RetryButton", new Vector2(0.5f, 0.5f), new Vector2(Math.Min(Theme.ButtonWidth * 0.75f, 200f), height));
+            ((RectTransform)button.Transform).AnchoredPosition = new Vector2(0, -fontSize * 0.5f - Theme.SpaceM - height / 2);
             status.retryButton = MakeButton(button, RetryText, status.Retry);
             button.SetActive(false);
         }
@@ -203,6 +205,6 @@ public sealed class PendingAction
     public void Refused(string message)
     {
         Done();
-        if (_status is { IsAlive: true }) _status.ShowMessage(message);
+        if (_status is { IsAlive: true }) _status.ShowMessage(message, Theme.Warning);
     }
 }

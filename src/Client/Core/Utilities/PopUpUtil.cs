@@ -28,6 +28,8 @@ public static class PopUpUtil
     /// <summary>Opens a popup: shows the backdrop, then grows the panel from nothing to its natural scale (0.3 s, OutBack).</summary>
     public static void ButtonClick(GameObject panel)
     {
+        Open.RemoveAll(p => !p.IsAlive || ReferenceEquals(p, panel));
+        Open.Add(panel);
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {

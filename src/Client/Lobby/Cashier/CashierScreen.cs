@@ -258,7 +258,8 @@ public static class CashierScreen
         pm.cryptoButton = Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
         pm.usdtButton = Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
         pm.dialogueStatus = RequestStatus.BuildLine(box, "Status", new Vector2(0.5f, 1), new Vector2(520, 48), new Vector2(0, -388));
-        Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        var cancel = Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        dialogue.AddComponent<EscapeTarget>().CloseButton = cancel;
         dialogue.SetActive(false);
         pm.dialogue = dialogue;
     }
@@ -296,6 +297,7 @@ public static class CashierScreen
         Button(panel, "UploadButton", "Upload screenshot", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -230), Theme.Secondary, () => pm.OnUpdateScreenShotButtonClick("manual_ss"));
         pm.submitButton = Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
         pm.manualStatus = RequestStatus.BuildLine(panel, "Status", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -376), Theme.LabelSize);
+        InputField.SubmitWith(pm.submitButton, pm.utr_inputfield);
         pm.manual_panel = panel;
     }
 
@@ -421,7 +423,8 @@ public static class CashierScreen
         var panel = UiBuild.Fill(root, name);
         UiBuild.Image(panel, Theme.Surface);
         Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        var back = Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        panel.AddComponent<EscapeTarget>().CloseButton = back;
         panel.SetActive(false);
         return panel;
     }

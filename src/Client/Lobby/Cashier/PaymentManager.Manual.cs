@@ -241,6 +241,14 @@ public sealed partial class PaymentManager
     public void ShowTransactions(IReadOnlyList<PurchaseHistoryEntry?> entries)
     {
         CommonUtil.CheckLog("+ transactions count " + entries.Count.ToString(CultureInfo.InvariantCulture));
+        if (entries.Count > 0 && transaction_parent?.GetComponent<RecycledRows>() is { } list && transaction_template != null)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            var shown = entries.Where(e => e != null).ToArray();
+            list.Show(transaction_template, shown.Length, (row, i) => row.GetComponent<TransactionUI>()!.Show(shown[i]!), instantiatedHistory);
+            noHistory?.SetActive(list.Count == 0);
+            return;
+        }
         if (entries.Count > 0)
         {
             foreach (var row in instantiatedHistory)
