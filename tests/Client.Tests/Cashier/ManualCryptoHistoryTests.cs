@@ -328,8 +328,12 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Press("CancelButton");
         BehindIsOutOfReach("the payment dialog was cancelled");
 
-        foreach (var (method, back) in new[] { ("ManualButton", "BackButton"), ("CryptoButton", "BackButton"), ("UsdtButton", "BackButton"), ("PayUpiButton", "DoneButton") })
+        const string walletPath = "/api/User/wallet";
+        Reply(walletPath, """{"message":"ok","code":200,"wallet":"2950.00","winning_wallet":"0","bonus_wallet":"0"}""");
+        // leaving a placed crypto order or the payment link asks for the balance and the history again
+        foreach (var (method, back, refreshes) in new[] { ("ManualButton", "BackButton", 0), ("CryptoButton", "BackButton", 1), ("UsdtButton", "BackButton", 0), ("PayUpiButton", "DoneButton", 1) })
         {
+            var (wallets, histories) = (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count);
             Press("AddCashButton");
             Press(method);
             Settle();
@@ -338,6 +342,10 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
             Settle();
             BehindIsOutOfReach(method + " and " + back);
             Assert.True(pm.finalpanel!.ActiveSelf);
+            Assert.Equal((wallets + refreshes, histories + refreshes), (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count));
         }
+        // the header shows the server's balance
+        Assert.Equal("2950.00", Preferences.GetString("wallet"));
+        Assert.Contains("2950.00", profile.wallet!.Value);
     }
 }

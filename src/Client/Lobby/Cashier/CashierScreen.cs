@@ -342,6 +342,11 @@ public static class CashierScreen
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
         crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
+        // leaving after an order: the balance and the history are the server's again
+        panel.GetComponentsInChildren<Button>(true).First(b => b.Name == "BackButton").OnClick.AddPersistentListener(() =>
+        {
+            if (crypto.OrderPlaced) pm.RefreshAfterDeposit();
+        });
         pm.crypto = crypto;
 
         var open = pm.dialogue!.GetComponentsInChildren<Button>(true).First(b => b.Name == "CryptoButton");
@@ -416,7 +421,8 @@ public static class CashierScreen
         hint.HorizontalOverflow = OverflowMode.Wrap;
         pm.upiQrHint = hint;
         Button(box, "CopyLinkButton", "Copy payment link", new Vector2(1, 0), new Vector2(380, 52), new Vector2(-30 - 190, 110), Theme.SurfaceRaised, pm.CopyPaymentLink);
-        Button(box, "DoneButton", "Done", new Vector2(1, 0), new Vector2(380, 56), new Vector2(-30 - 190, 48), Theme.Primary, pm.ClosePaymentLink);
+        var done = Button(box, "DoneButton", "Done", new Vector2(1, 0), new Vector2(380, 56), new Vector2(-30 - 190, 48), Theme.Primary, pm.ClosePaymentLink);
+        dialog.AddComponent<EscapeTarget>().CloseButton = done;
         dialog.SetActive(false);
         pm.upiQrPanel = dialog;
     }
