@@ -40,6 +40,15 @@ public sealed class DesktopOptions
     /// <summary>Smooth shape edges by multisampling: true on, false off, null on except with a CPU (software) rasteriser.</summary>
     public bool? Antialiasing { get; set; }
 
+    /// <summary>
+    /// Skip drawing and presenting a frame whose picture equals the one the window shows (true), or
+    /// draw every frame (false). Either way the loop runs its frames at <see cref="TargetFrameRate"/>.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
+    /// <summary>Seconds after which an unchanged frame is drawn anyway (0: never).</summary>
+    public double SafetyRedrawSeconds { get; set; } = 1.0;
+
     /// <summary>Called after each frame with its number and the seconds it took (update, drawing and presenting).</summary>
     public Action<int, double>? FrameDone { get; set; }
 }
@@ -158,12 +167,30 @@ public sealed class DesktopHost
 
     private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch)
     {
+        var screenshotOk = true;
+        var fixedDt = options.TargetFrameRate > 0 ? 1f / options.TargetFrameRate : 1f / 60f;
+        var period = options.TargetFrameRate > 0 ? 1.0 / options.TargetFrameRate : 0.0;
+        renderer.ScreenshotTaken += (_, ok) => screenshotOk = ok;
+        var previousSkip = Redraw.SkipUnchangedFrames;
+        var previousSafety = Redraw.SafetySeconds;
+        Redraw.SkipUnchangedFrames = options.SkipUnchangedFrames;
+        Redraw.SafetySeconds = options.SafetyRedrawSeconds;
+        try
+        {
+            return RunFrames(loop, renderer, options, watch, fixedDt, period, () => screenshotOk);
+        }
+        finally
+        {
+            Redraw.SkipUnchangedFrames = previousSkip;
+            Redraw.SafetySeconds = previousSafety;
+        }
+    }
+
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch, float fixedDt, double period, Func<bool> screenshotOk)
+    {
         var frame = 0;
         var everFocused = false;
         var paused = false;
-        var screenshotOk = true;
-        var fixedDt = options.TargetFrameRate > 0 ? 1f / options.TargetFrameRate : 1f / 60f;
-        renderer.ScreenshotTaken += (_, ok) => screenshotOk = ok;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -186,20 +213,22 @@ public sealed class DesktopHost
             {
                 paused = !focused;
                 loop.Pause(paused);
+                Redraw.Request();
             }
+            // a resized or restored window shows nothing of the last picture until it is presented again
+            if (Raylib.IsWindowResized()) Redraw.Request();
 
             frame++;
             var last = options.Frames > 0 && frame >= options.Frames;
-            if (last && options.ScreenshotPath != null) renderer.RequestScreenshot(options.ScreenshotPath);
+            if (last && options.ScreenshotPath != null)
+            {
+                renderer.RequestScreenshot(options.ScreenshotPath);
+                Redraw.Request(); // the picture is saved from a drawn frame
+            }
             var before = renderer.FrameCount;
             var started = Stopwatch.GetTimestamp();
             loop.Tick(options.FixedStep ? fixedDt : null);
-            if (renderer.FrameCount == before)
-            {
-                // nothing drew this frame: still present one so the window stays responsive
-                renderer.BeginFrame(RenderSystem.ClearColor);
-                renderer.EndFrame();
-            }
+            if (renderer.FrameCount == before) WaitUndrawn(started, period);
             options.FrameDone?.Invoke(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
             watch.Frame();
             if (last)
@@ -208,7 +237,20 @@ public sealed class DesktopHost
                 break;
             }
         }
-        return screenshotOk ? 0 : 1;
+        return screenshotOk() ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A frame that drew nothing is not presented: the window keeps the last picture. The input the
+    /// present would have read is read now, and the loop sleeps until the next frame is due, so
+    /// routines, timers and socket events keep their frame rate while the window costs nothing.
+    /// </summary>
+    private static void WaitUndrawn(long started, double period)
+    {
+        Raylib.PollInputEvents();
+        if (period <= 0) return;
+        var left = period - Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Round(left * 1000)));
     }
 
     /// <summary>

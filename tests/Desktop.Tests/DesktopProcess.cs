@@ -63,6 +63,21 @@ internal static class DesktopProcess
         return psi;
     }
 
+    /// <summary>
+    /// Starts the program through env(1) with the signal's disposition reset to the default
+    /// (env --default-signal), so a signal ignored by the shell that started the tests reaches it.
+    /// </summary>
+    public static void WithDefaultSignal(ProcessStartInfo psi, string signal)
+    {
+        var env = FindOnPath("env") ?? throw new InvalidOperationException("env is not installed");
+        var args = psi.ArgumentList.ToList();
+        psi.ArgumentList.Clear();
+        psi.ArgumentList.Add("--default-signal=" + signal);
+        psi.ArgumentList.Add(psi.FileName);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.FileName = env;
+    }
+
     private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds, string screen = "1280x720")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -120,8 +120,14 @@ public static class RenderSystem
     {
         var r = Devices.Renderer;
         if (r == null) return;
-        if (r.Width != Screen.WindowWidth || r.Height != Screen.WindowHeight) Screen.SetWindowSize(r.Width, r.Height);
+        if (r.Width != Screen.WindowWidth || r.Height != Screen.WindowHeight)
+        {
+            Screen.SetWindowSize(r.Width, r.Height);
+            Redraw.Request();
+        }
         var cam = Camera.Main;
+        // a frame whose picture equals the one the window shows is neither drawn nor presented
+        if (!Redraw.ShouldDraw(r, cam, ClearColor)) return;
         r.BeginFrame(ClearColor);
         try { Draw(r, cam); }
         finally { r.EndFrame(); }

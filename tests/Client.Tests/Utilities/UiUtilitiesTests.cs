@@ -62,6 +62,36 @@ public sealed class UiUtilitiesTests : CoreFixture
     }
 
     [Fact]
+    public void The_backdrop_stays_while_a_popup_under_a_closed_dialog_is_still_open()
+    {
+        var (outer, backdrop) = Popup();
+        var dialog = outer.CreateChild("Dialog", typeof(RectTransform));
+        dialog.AddComponent<Image>();
+        dialog.SetActive(false);
+        var other = outer.Transform.Parent!.GameObject.CreateChild("Other", typeof(RectTransform));
+        other.SetActive(false);
+
+        PopUpUtil.ButtonClick(outer);
+        PopUpUtil.ButtonClick(dialog);
+        _host.Run(0.4f);
+        PopUpUtil.ButtonCancel(dialog);
+        _host.Run(0.3f);
+        Assert.False(dialog.ActiveSelf);
+        Assert.True(backdrop.ActiveSelf);
+        // reopened and closed again: still the outer popup holds the backdrop
+        PopUpUtil.ButtonClick(dialog);
+        PopUpUtil.ButtonCancel(dialog);
+        Assert.True(backdrop.ActiveSelf);
+
+        // a popup hidden some other way holds nothing
+        PopUpUtil.ButtonClick(other);
+        other.SetActive(false);
+        PopUpUtil.ButtonCancel(outer);
+        Assert.False(backdrop.ActiveSelf);
+        Assert.False(PopUpUtil.AnyOpen());
+    }
+
+    [Fact]
     public void A_dialog_closed_over_an_open_popup_keeps_the_backdrop_and_the_page_behind_takes_no_press()
     {
         var (outer, backdrop) = Popup();

@@ -7,15 +7,14 @@ using Engine.UI;
 namespace Client.Core.Utilities;
 
 /// <summary>
-/// Popup open and close with the shared backdrop "Blackin". The backdrop stays while any popup
-/// opened here is still open: closing a dialog opened over another popup leaves the one below it
-/// modal, and the page behind takes no presses until the last one closes.
+/// Popup open and close with the shared backdrop "Blackin". Popups may open over one another (a
+/// dialog inside a popup): the backdrop stays shown until the last popup still open is closed.
 /// </summary>
 public static class PopUpUtil
 {
     public const string BackdropName = "Blackin";
 
-    /// <summary>Popups opened with <see cref="ButtonClick"/> and not closed with <see cref="ButtonCancel"/>.</summary>
+    // popups opened here and not closed since, in opening order
     private static readonly List<GameObject> Open = new();
 
     private sealed class PanelState
@@ -37,6 +36,8 @@ public static class PopUpUtil
             Log.Debug(backdrop.Name);
             backdrop.SetActive(true);
         }
+        Open.Remove(panel);
+        Open.Add(panel);
         var state = Take(panel);
         panel.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(true);
@@ -45,17 +46,17 @@ public static class PopUpUtil
     }
 
     /// <summary>
-    /// Closes a popup: hides the backdrop at once unless another popup opened here is still open,
-    /// shrinks the panel (0.2 s, InBack), then hides it at its natural scale.
+    /// Closes a popup: hides the backdrop at once unless another popup is still open, shrinks the
+    /// panel (0.2 s, InBack), then hides it at its natural scale.
     /// </summary>
     public static void ButtonCancel(GameObject panel)
     {
-        Open.RemoveAll(p => !p.IsAlive || ReferenceEquals(p, panel));
+        Open.Remove(panel);
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {
             Log.Debug(backdrop.Name);
-            if (!AnyStillOpen()) backdrop.SetActive(false);
+            if (!AnyOpen()) backdrop.SetActive(false);
         }
         var state = Take(panel);
         state.Active = panel.Transform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
@@ -83,12 +84,11 @@ public static class PopUpUtil
         return state;
     }
 
-    /// <summary>Whether a popup opened here is still shown (one hidden some other way does not count).</summary>
-    public static bool AnyStillOpen()
+    /// <summary>True while a popup opened here is still shown (one hidden some other way no longer counts).</summary>
+    public static bool AnyOpen()
     {
-        foreach (var p in Open)
-            if (p.IsAlive && p.ActiveInHierarchy) return true;
-        return false;
+        Open.RemoveAll(p => !p.IsAlive || !p.ActiveInHierarchy);
+        return Open.Count > 0;
     }
 
     /// <summary>The last picture element named "Blackin" among the loaded ones, inactive ones included.</summary>

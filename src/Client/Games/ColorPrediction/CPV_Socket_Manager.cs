@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.Core.Audio;
 using Client.Core.Configurations;
+using Client.Core.Utilities;
 using Client.Games.Betting;
 using Client.Scenes;
 using Client.Lobby.HomePage;
@@ -394,10 +395,9 @@ public sealed partial class CPV_Socket_Manager : Behaviour
         if (button.TargetGraphic is Image chosen) chosen.Color = new Color(0, 1, 0, 1);
     }
 
-    /// <summary>Shows the stored wallet when it is a number.</summary>
+    /// <summary>Shows the stored wallet (the balance text follows it from then on).</summary>
     private void ShowStoredWallet()
     {
-        var wallet = Configuration.GetWallet();
-        if (useramount != null && ColorRules.IsDecimal(wallet)) useramount.Value = wallet;
+        if (useramount != null) BalanceText.Attach(useramount).Refresh();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core.Art;
 using Client.Core.UI;
+using Client.Core.Utilities;
 using Client.Scenes;
 using Engine;
 using Engine.Graphics;
@@ -161,11 +162,13 @@ public static class ColorVerticleScene
     {
         var bar = Top(canvas, "Header", 0, new Vector2(Width, 96));
         UiBuild.Image(bar, Theme.Surface);
-        Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        var back = Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        LeaveOnEscape.Ask(canvas, back);
         m.userName = Label(bar, "Name", "", Theme.LabelSize, Theme.Text, new Vector2(260, 30), new Vector2(-Width / 2 + 220, 18), TextAnchor.MiddleLeft, bold: true);
         m.userName.HorizontalOverflow = OverflowMode.Ellipsis;
         Label(bar, "Rupee", "\u20B9", Theme.BodySize, Theme.Accent, new Vector2(24, 34), new Vector2(-Width / 2 + 102, -16), bold: true);
         m.useramount = Label(bar, "Balance", "0.00", Theme.BodySize, Theme.Accent, new Vector2(220, 34), new Vector2(-Width / 2 + 228, -16), TextAnchor.MiddleLeft, bold: true);
+        BalanceText.Attach(m.useramount); // follows every stored balance
         Button(bar, "AddCash", "Add Cash", new Vector2(130, 52), new Vector2(Width / 2 - 220, 0), Theme.Primary, m.setaddcash, textSize: Theme.LabelSize);
         Button(bar, "Withdraw", "Withdraw", new Vector2(130, 52), new Vector2(Width / 2 - 80, 0), Theme.Secondary, m.setwithdraw, textSize: Theme.LabelSize);
     }
@@ -339,6 +342,8 @@ public static class ColorVerticleScene
         m.myhistpanel = mine;
         m.Gamehistorycontent = roundContent;
         m.historycontent = myContent;
+        m.gameHistoryStatus = RequestStatus.Build(roundContent.Parent!.GameObject, m.GameHistory, "Status");
+        m.myHistoryStatus = RequestStatus.Build(myContent.Parent!.GameObject, m.MyHistory, "Status");
         m.gameHistoryRowTemplate = ColorRows.RoundRowTemplate();
         m.historyRowTemplate = ColorRows.BetRowTemplate();
     }

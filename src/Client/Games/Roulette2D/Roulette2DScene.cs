@@ -51,6 +51,7 @@ public static class Roulette2DScene
         backButton.TargetGraphic = backImage;
         UiBuild.Label(UiBuild.Fill(back, "Label"), "Leave", Theme.LabelSize, Theme.Text, bold: true);
         backButton.OnClick.AddListener(m.ExitGame);
+        LeaveOnEscape.Ask(canvas, backButton);
         UiBuild.Label(UiBuild.Child(bar, "Title", Centre, new Vector2(300, 50)), "Roulette", Theme.HeadingSize, Theme.Accent, bold: true);
 
         var wallet = UiBuild.Child(bar, "Wallet", Centre, new Vector2(240, 52), new Vector2(505, 0));
