@@ -304,6 +304,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
         }
         // the zoomed wheel was seen (15 times its 30 units) and nothing moved out of place
         Assert.True(widest > 440, $"the wheel never zoomed: {widest}");
+        Assert.True(audit.MovingFrames > 300, $"the audit saw the wheel move in {audit.MovingFrames} frames only");
         Assert.Empty(audit.Problems);
     }
 
