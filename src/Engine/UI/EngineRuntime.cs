@@ -31,10 +31,13 @@ internal static class EngineRuntime
         ToastView.Reset();
         EscapeTarget.Reset();
         Screen.ResetForNewRun();
+        Redraw.Reset();
+        SceneManager.ActiveSceneChanged += (_, _) => Redraw.Request();
 
         loop.AddSystem(FramePhase.Input, () =>
         {
             InputSystem.Update();
+            Redraw.NoteInput();
             EventSystem.Process();
         }, order: -100);
         // Escape closes the topmost dialog once the behaviours have seen the frame's keys

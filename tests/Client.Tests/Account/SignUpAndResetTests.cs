@@ -21,7 +21,7 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
     }
 
     [Fact]
-    public void Code_reply_404_shows_its_message_and_another_code_shows_nothing()
+    public void Code_reply_404_shows_its_message_and_so_does_any_other_refusal()
     {
         var auth = OpenScreen();
         Reply(SendOtpPath, """{"message":"Mobile already registered","otp_id":0,"code":404}""");
@@ -38,7 +38,9 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         WaitForRequests(SendOtpPath, 2);
         Host.PumpUntil(() => auth.Otp_id == "77", 10);
         Settle();
-        Assert.Empty(Toasts);
+        Assert.Equal(["Server busy"], Toasts);
+        Assert.Equal("Server busy", auth.signUpStatus!.Text);
+        Assert.True(auth.signUpButton!.Interactable);
         Assert.True(auth.SignUpDetail.SignUpPnl.ActiveSelf);
         Assert.Equal(500, OtpManager.Instance!.OtpOutput.code);
     }

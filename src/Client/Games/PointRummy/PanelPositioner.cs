@@ -52,7 +52,7 @@ public sealed class PanelPositioner : Behaviour
         foreach (var card in cards)
         {
             var renderer = card is { IsAlive: true } ? card.GetComponent<SpriteRenderer>() : null;
-            if (renderer is null) continue;
+            if (renderer is null || (obj is not null && !obj.LabelFollows(card))) continue;
             var bounds = renderer.Bounds;
             var l = bounds.Center.X - bounds.Extents.X;
             var r = bounds.Center.X + bounds.Extents.X;

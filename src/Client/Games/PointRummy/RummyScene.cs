@@ -135,15 +135,42 @@ public static class RummyScene
         discardButton.SetActive(false);
         dropButton.SetActive(false);
 
-        // declare dialog: a bar over the status line, so the hand, its labels and the desk card stay in view
-        var dialog = UiBuild.Child(canvas, "DeclareDialog", new Vector2(0.5f, 1f), new Vector2(820, 104), new Vector2(0, -140));
+        // declare dialog: over the wild card and the deck (no draw is possible while it is open), so the
+        // status line, the turn timer, the discard pile, the desk card and the hand stay in view
+        var overlay = UiBuild.Canvas("OverlayCanvas", 500);
+        var dialog = UiBuild.Child(overlay, "DeclareDialog", new Vector2(0, 1f), new Vector2(560, 160), new Vector2(300, -275));
         UiBuild.Image(dialog, Theme.Surface).Sprite = TableArt.Get().Rounded;
         dialog.GetComponent<Image>()!.Type = ImageType.Sliced;
-        UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 0.5f), new Vector2(400, 40), new Vector2(220, 16)), "Declare your hand?", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 0.5f), new Vector2(400, 28), new Vector2(220, -24)), "The card on the finish desk ends the game.", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
-        var declareYes = MakeButton(dialog, "DeclareButton", "Declare", Theme.Primary, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-290, 0));
-        var declareNo = MakeButton(dialog, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-100, 0));
+        var declareTitle = UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 1f), new Vector2(520, 36), new Vector2(280, -30)), Key_GameManager.DeclareTitleValid, 28f, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        var declareNotice = UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 1f), new Vector2(520, 28), new Vector2(280, -66)), Key_GameManager.DeclareNoticeValid, 20f, Theme.Text, TextAnchor.MiddleLeft);
+        var declareYes = MakeButton(dialog, "DeclareButton", Key_GameManager.DeclareConfirmValid, Theme.Primary, new Vector2(0, 0), new Vector2(230, 56), new Vector2(135, 42));
+        var declareNo = MakeButton(dialog, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(1, 0), new Vector2(170, 56), new Vector2(-105, 42));
         dialog.SetActive(false);
+
+        // the drop confirmation, with what the drop costs (while open, the hand takes no touches)
+        var dropPopup = UiBuild.Fill(overlay, "DropPopup");
+        UiBuild.Image(dropPopup, Theme.Overlay);
+        var dropBox = UiBuild.Child(dropPopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
+        UiBuild.Image(dropBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
+        dropBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        UiBuild.Label(UiBuild.Child(dropBox, "Title", new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -44)), "Drop this hand?", Theme.HeadingSize, Theme.Accent, bold: true);
+        var dropNotice = UiBuild.Label(UiBuild.Child(dropBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -90)), "", Theme.LabelSize, Theme.Text);
+        var dropYes = MakeButton(dropBox, "DropYes", "Drop", Theme.Danger, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(-115, 50));
+        var dropNo = MakeButton(dropBox, "DropNo", "Keep playing", Theme.SurfaceRaised, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(115, 50));
+        dropPopup.SetActive(false);
+
+        // how the last hand ended, below the top bar (leaving stays possible)
+        var resultRoot = UiBuild.Child(overlay, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(1280, 720 - Theme.TopBarHeight), new Vector2(0, -Theme.TopBarHeight / 2));
+        UiBuild.Image(resultRoot, new Color(0, 0, 0, 0.5f));
+        var resultBox = UiBuild.Child(resultRoot, "Box", new Vector2(0.5f, 0.5f), new Vector2(1120, 282));
+        UiBuild.Image(resultBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
+        resultBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        var resultTitle = UiBuild.Label(UiBuild.Child(resultBox, "Title", new Vector2(0.5f, 1), new Vector2(1060, 44), new Vector2(0, -36)), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        foreach (var (head, x) in new[] { ("Player", 110f), ("Result", 295f), ("Points", 420f), ("Cards", 790f) })
+            UiBuild.Label(UiBuild.Child(resultBox, "Head" + head, new Vector2(0, 1), new Vector2(200, 24), new Vector2(x + 20f, -78)), head, Theme.CaptionSize, Theme.TextMuted, head == "Cards" ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        var resultRows = UiBuild.Child(resultBox, "Rows", new Vector2(0.5f, 1), new Vector2(1080, 10), new Vector2(0, -95));
+        var resultFooter = UiBuild.Label(UiBuild.Child(resultBox, "Footer", new Vector2(0.5f, 0), new Vector2(1060, 28), new Vector2(0, 26)), "", Theme.LabelSize, Theme.TextMuted);
+        resultRoot.SetActive(false);
 
         // leave confirmation (while open, the hand takes no touches)
         var leavePopup = UiBuild.Fill(canvas, "LeavePopup");
@@ -163,6 +190,12 @@ public static class RummyScene
         var connectionGo = new GameObject("CachetaConnection");
         var connection = connectionGo.AddComponent<CachetaConnection>();
         var slider = connectionGo.AddComponent<PointRummyChaalSlider>();
+        var results = connectionGo.AddComponent<RummyResultPanel>();
+        results.root = resultRoot;
+        results.box = resultBox;
+        results.title = resultTitle;
+        results.footer = resultFooter;
+        results.rows = resultRows;
 
         hand.cachetmanager = connection;
         hand.names = connection.cardNames;
@@ -181,6 +214,11 @@ public static class RummyScene
         hand.declareback = declareNo;
         hand.wildcardlocation = wildPlace;
         hand.declaredialogue = dialog;
+        hand.declareTitle = declareTitle;
+        hand.declareNotice = declareNotice;
+        hand.declareConfirmLabel = declareYes.GetComponentInChildren<Text>(includeInactive: true);
+        hand.dropPopup = dropPopup;
+        hand.dropNotice = dropNotice;
         hand.wildjokerimage = badge;
         hand.placeholder = deckPile;
         hand.discardholder = discard;
@@ -195,17 +233,16 @@ public static class RummyScene
         connection.chaalSlider = slider;
         connection.statusText = status;
         connection.seatsText = seats;
+        connection.resultPanel = results;
         slider.hand = hand;
         slider.slider = timerSlider;
         slider.timeText = timerText;
 
         groupButton.GetComponent<Button>()!.OnClick.AddListener(hand.clickedgroupbutton);
         discardButton.GetComponent<Button>()!.OnClick.AddListener(hand.clickeddiscard);
-        dropButton.GetComponent<Button>()!.OnClick.AddListener(() =>
-        {
-            connection.API_CALL_pack_game();
-            dropButton.SetActive(false);
-        });
+        dropButton.GetComponent<Button>()!.OnClick.AddListener(hand.AskDrop);
+        dropYes.GetComponent<Button>()!.OnClick.AddListener(hand.ConfirmDrop);
+        dropNo.GetComponent<Button>()!.OnClick.AddListener(hand.CancelDrop);
         declareYes.GetComponent<Button>()!.OnClick.AddListener(hand.Finishyes);
         declareNo.GetComponent<Button>()!.OnClick.AddListener(hand.finishno);
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));

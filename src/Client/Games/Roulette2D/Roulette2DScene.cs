@@ -33,11 +33,12 @@ public static class Roulette2DScene
         managerGo.AddComponent<GameSelection>();
 
         BuildTopBar(canvas, m, registry);
-        BuildWheel(canvas, m, registry);
         BuildInfo(canvas, m, registry);
         BuildHistory(canvas, m);
         BuildBoard(canvas, m, registry);
         BuildChips(canvas, m, registry);
+        // last, so the wheel zoomed in for the spin is drawn in front of the panels
+        BuildWheel(canvas, m, registry);
     }
 
     private static void BuildTopBar(GameObject canvas, Roulette2DManager m, SpriteRegistry registry)
@@ -61,7 +62,8 @@ public static class Roulette2DScene
 
     private static void BuildWheel(GameObject canvas, Roulette2DManager m, SpriteRegistry registry)
     {
-        var holder = UiBuild.Child(canvas, "WheelHolder", BottomLeft, new Vector2(30, 30), new Vector2(215, 300));
+        // far enough from the left edge that the zoomed wheel (15 x 30 units) stays in the window
+        var holder = UiBuild.Child(canvas, "WheelHolder", BottomLeft, new Vector2(30, 30), new Vector2(RotateRoulette.ZoomScale * 15 + 12, 300));
         var root = UiBuild.Child(holder, "Wheel", Centre, new Vector2(30, 30), new Vector2(0, RotateRoulette.RestY));
         root.Transform.LocalScale = new Vector3(RotateRoulette.RestScale);
         var wheel = root.AddComponent<RotateRoulette>();
@@ -69,7 +71,9 @@ public static class Roulette2DScene
         wheel.positions = RouletteNumbers.RestingAngles();
 
         var turning = UiBuild.Child(root, "WheelFace", Centre, new Vector2(30, 30));
-        UiBuild.Image(turning, Color.White).Sprite = registry.Get(RouletteArt.Wheel);
+        var face = UiBuild.Image(turning, Color.White);
+        face.Sprite = registry.Get(RouletteArt.Wheel);
+        face.RaycastTarget = false; // a picture: presses go to the board under the zoomed wheel
         turning.Transform.EulerAngles = RotateRoulette.Tilted(0f);
         wheel.targetObject = turning;
 

@@ -132,6 +132,9 @@ public static class HomePageScene
 
         profile.name = Label(bar, "Name", left, new Vector2(230, 32), new Vector2(Margin + 76 + 115, 13), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         profile.id = Label(bar, "Id", left, new Vector2(230, 26), new Vector2(Margin + 76 + 115, -16), "", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        // a long name or id is cut at its box rather than running under the wallet
+        profile.name.HorizontalOverflow = OverflowMode.Ellipsis;
+        profile.id.HorizontalOverflow = OverflowMode.Ellipsis;
 
         // wallet: coin, balance, refresh
         var pill = UiBuild.Child(bar, "WalletPill", left, new Vector2(270, 52), new Vector2(350 + 135, 0));
@@ -490,15 +493,6 @@ public static class HomePageScene
             cover.SetActive(false);
         }
 
-        // forced logout cover
-        {
-            var blocker = UiBuild.Fill(popups, "LogoutBlocker");
-            UiBuild.Image(blocker, new Color(0, 0, 0, 0.8f));
-            Label(blocker, "Message", new Vector2(0.5f, 0.5f), new Vector2(900, 50), Vector2.Zero, "Signed in on another device. Signing out...", Theme.BodySize, Theme.Text, bold: true);
-            profile.logoutBlocker = blocker;
-            blocker.SetActive(false);
-        }
-
         foreach (var wire in Pending) wire(byName);
         Pending.Clear();
     }
@@ -576,6 +570,7 @@ public static class HomePageScene
         manager.parent = lr;
         manager.NOdata = none.GameObject;
         manager.notificationbannerimg = view;
+        manager.status = RequestStatus.Build(viewport, () => _ = manager.ShowNotifications(), "Status");
     }
 
     private static void BuildTournaments(GameObject content, Profile profile)
@@ -604,7 +599,7 @@ public static class HomePageScene
 
         profile.Tournamenttemplate = template;
         profile.tournamentcontent = row.Transform;
-        profile.tournamentStatus = Label(content, "Status", new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, -20), "", Theme.BodySize, Theme.TextMuted);
+        profile.tournamentStatus = RequestStatus.Build(content, profile.ShowTournamentType, "Status");
     }
 
     // ------------------------------------------------------------------ small helpers
