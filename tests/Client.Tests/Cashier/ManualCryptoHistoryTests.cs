@@ -161,6 +161,30 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
     }
 
     [Fact]
+    public void A_history_of_five_thousand_deposits_makes_rows_for_its_view_only_and_scrolls_to_the_last()
+    {
+        var pm = Open(Plans);
+        var entries = string.Join(",", Enumerable.Range(1, 5000).Select(n =>
+            "{\"id\":\"" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"price\":\"500\",\"added_date\":\"2024-03-05 14:07:00\",\"status\":\"1\"}"));
+        Reply(HistoryPath, "{\"message\":\"ok\",\"code\":200,\"purchase_history\":[" + entries + "]}");
+        Press("HistoryTab");
+        WaitForAnswer(HistoryPath);
+        Host.PumpUntil(() => pm.instantiatedHistory.Count > 0, 10);
+        Host.Step();
+        var list = pm.transaction_parent!.GetComponent<Engine.UI.RecycledRows>()!;
+        Assert.Equal(5000, list.Count);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+        Assert.Equal("1", pm.instantiatedHistory[0].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.False(pm.noHistory!.ActiveSelf);
+
+        var scroll = pm.transaction_parent.GetComponentInParent<Engine.UI.ScrollView>()!;
+        scroll.VerticalNormalizedPosition = 0;
+        Host.Step();
+        Assert.Equal("5000", pm.instantiatedHistory[^1].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+    }
+
+    [Fact]
     public void A_first_history_without_a_list_shows_the_empty_state()
     {
         var pm = Open(Plans);
