@@ -120,8 +120,8 @@ internal static class SlotHarness
                     m.FinalPayout = 0;
                     var routine = m.fillReelsResultImages(target / m.currentBet, target, false);
                     while (routine.MoveNext()) frames++;
-                    tries.Add(m.LastTryCount);
-                    refills += m.LastFillRejections;
+                    tries.Add(m.LastCombinationsTried);
+                    refills += (int)m.LastSearchSteps;
                     if (m.resultSummary!.Value.StartsWith("No Combination", StringComparison.Ordinal)) failed++;
                     else if (m.FinalPayout == target) exact++;
                     else shortPay++;
