@@ -133,6 +133,14 @@ public class BoardGeneratorTests
         Assert.Equal(first, Shown(m));
         Assert.Equal(30m, m.CheckWinningLines(m.ShownBoard));
 
+        // A spin that grants free spins shows its scatters on the stand-in too, off its runs.
+        m.isFreeSpin = true;
+        Generate(m, 5000m, rtp: 7m);
+        m.isFreeSpin = false;
+        Assert.Equal(30m, m.FinalPayout);
+        Assert.Equal(m.LastScatterCount, Count(Shown(m), m.scatterSymbol));
+        Assert.Equal(30m, SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9).CheckWinningLines(Shown(m)));
+
         // A cached board paying more than this round's amount is not used.
         m.BoardgenerationFrequency = 40;
         m.FinalPayout = 0;
@@ -227,6 +235,38 @@ public class BoardGeneratorTests
             var check = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, bet: 12);
             Assert.Equal(469m, check.CheckWinningLines(Shown(m)));
             Assert.Equal(9, check.fillLinesIndex.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(mainLogic.BoardLayout.Layout3x4)]
+    [InlineData(mainLogic.BoardLayout.Layout4x4)]
+    [InlineData(mainLogic.BoardLayout.Layout3x5)]
+    public void Every_pay_a_random_board_shows_is_laid_exactly(mainLogic.BoardLayout layout)
+    {
+        // Random boards of few symbols and some wilds, scored by the win check: whatever one of them
+        // pays (with no more paying lines than a combination holds), the generator shows exactly.
+        int bet = Paylines.For(layout).Count; // 1 a line
+        var probe = SlotFixture.Create(layout, bet: bet);
+        var rng = new Random(17);
+        var pays = new SortedSet<long>();
+        var board = new int[probe.row, probe.coloumn];
+        for (int i = 0; i < 4000; i++)
+        {
+            int palette = rng.Next(2, 5);
+            var symbols = Enumerable.Range(0, palette).Select(_ => rng.Next(8)).ToArray();
+            for (int r = 0; r < probe.row; r++)
+                for (int c = 0; c < probe.coloumn; c++)
+                    board[r, c] = c > 0 && rng.Next(6) == 0 ? probe.wildSymbol : symbols[rng.Next(palette)];
+            int paying = Enumerable.Range(0, probe.LinesCount).Count(li => probe.LineWin(board, li) is { Run: > 0 } w && probe.LinePay(w.First, w.Run) > 0);
+            if (paying <= 9) pays.Add(probe.ScoreUnits(board));
+        }
+        Assert.True(pays.Count > 50, $"{pays.Count} pays");
+        var m = SlotFixture.Create(layout, bet: bet, seed: 3);
+        foreach (long units in pays)
+        {
+            Generate(m, units);
+            Assert.True(units == m.FinalPayout, $"{layout}: {units} shown as {m.FinalPayout}");
         }
     }
 

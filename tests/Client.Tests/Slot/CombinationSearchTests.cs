@@ -222,6 +222,40 @@ public class CombinationSearchTests
     }
 
     [Fact]
+    public void Every_combination_of_a_sum_is_listed_fewest_entries_first_then_in_table_order()
+    {
+        var rng = new Random(30);
+        for (int round = 0; round < 200; round++)
+        {
+            int n = rng.Next(1, 5), depth = rng.Next(0, 6);
+            var multipliers = Enumerable.Range(0, n).Select(_ => rng.Next(1, 9)).ToArray();
+            long sum = rng.Next(0, depth * 8 + 2);
+            // Every non-decreasing index list of up to depth entries, by size and then lexicographically.
+            var expected = new List<int[]>();
+            void All(List<int> current, int from, long total)
+            {
+                if (total == sum) expected.Add(current.ToArray());
+                if (current.Count == depth) return;
+                for (int i = from; i < n; i++)
+                {
+                    current.Add(i);
+                    All(current, i, total + multipliers[i]);
+                    current.RemoveAt(current.Count - 1);
+                }
+            }
+            All(new List<int>(), 0, 0);
+            expected = expected.OrderBy(e => e.Length).ThenBy(e => string.Join(",", e.Select(i => i.ToString("D2")))).ToList();
+
+            var table = SumTable.Build(multipliers, depth, sum)!;
+            var listed = table.Combinations(sum).ToList();
+            string at = $"round {round}: [{string.Join(",", multipliers)}] depth {depth} sum {sum}";
+            Assert.Equal(expected.Count, listed.Count);
+            for (int i = 0; i < listed.Count; i++) Assert.True(expected[i].SequenceEqual(listed[i]), at + $" #{i}");
+            Assert.Equal(expected.Count > 0, table.Makes(sum));
+        }
+    }
+
+    [Fact]
     public void Large_tables_agree_with_the_bounded_walk()
     {
         // Twelve entries and wins up to nine times the largest multiplier: far beyond the literal walk.

@@ -64,7 +64,7 @@ public partial class mainLogic
     private long _tableKey;
 
     // The board search counts its work in steps: one per run, scatter or filler tried, and a fixed
-    // share for listing a combination and setting its search up. A step is well under 0.1 µs of work.
+    // share for listing a combination and setting its search up. A step is some tens of nanoseconds.
     /// <summary>Search steps a frame may spend (a few milliseconds at most).</summary>
     internal const long StepsPerFrame = 40_000;
     /// <summary>Search steps the chosen combination may spend before the next is tried.</summary>
@@ -152,7 +152,8 @@ public partial class mainLogic
         decimal pay = 0;
         while (spinSteps > 0)
         {
-            long steps = Math.Min(StepsPerCombination, spinSteps);
+            // The chosen combination may search longer; the others are many, and most of them fail fast.
+            long steps = Math.Min(first ? StepsPerCombination : StepsPerOtherCombination, spinSteps);
             if (frameSteps < steps + StepsPerListing)
             {
                 LastSearchFrames++;
@@ -209,8 +210,6 @@ public partial class mainLogic
             }
             SetLosingImages(combination);
 
-            // The first choice may search longer; the others are many, and most of them fail fast.
-            if (!isFirst) steps = Math.Min(steps, StepsPerOtherCombination);
             long left = steps;
             var outcome = planner.Lay(runs, fill, Rng, ref left, board, laid);
             spinSteps -= steps - left;
