@@ -38,19 +38,20 @@ internal static class SlotExactHarness
         int[] stakes = [10, 25, 50];
         Console.WriteLine($"Slot boards against the server's wins: {spins} spins per layout at stakes {string.Join(", ", stakes)},");
         Console.WriteLine("wins drawn a third each as whole amounts, amounts in cents (half of them pays of some units) and amounts no board pays;");
-        Console.WriteLine("one spin in five grants free spins. Reachable: some board of the layout pays the amount exactly.");
+        Console.WriteLine("one spin in five grants free spins (its board pays one single-line win that fits, or nothing, as the grant splits a win).");
+        Console.WriteLine("Reachable: some board of the layout pays the amount exactly.");
         Console.WriteLine("Goals: exact >= 99.5% of reachable wins, no grant board with fewer scatters than drawn, search frame < 8 ms, search p99 < 16 ms.");
         Console.WriteLine();
         bool ok = true;
         foreach (var layout in Layouts)
-            ok &= RunLayout(layout, stakes, spins, samples);
+            ok &= RunLayout(layout, SlotTables.StandardTable(Paylines.Size(layout).Columns), "test table", stakes, spins, samples);
+        ok &= RunLayout(mainLogic.BoardLayout.Layout3x5, SlotScene.Paytable(), "the screen's table", stakes, spins, samples);
         return ok ? 0 : 1;
     }
 
-    private static bool RunLayout(mainLogic.BoardLayout layout, int[] stakes, int spins, int samples)
+    private static bool RunLayout(mainLogic.BoardLayout layout, List<Sym> table, string tableName, int[] stakes, int spins, int samples)
     {
         var (rows, columns) = Paylines.Size(layout);
-        var table = SlotTables.StandardTable(columns);
         var probe = Machine(layout, table, stakes[0]);
         var calc = probe.slotCalulationHelper!;
         calc.CombinationList(1m);
@@ -67,7 +68,7 @@ internal static class SlotExactHarness
         var reachable = new HashSet<long>(searched);
         reachable.UnionWith(sampled);
 
-        Console.WriteLine($"{layout} ({rows}x{columns}, {probe.LinesCount} lines, {calc.UsableSymbols.Count} entries, up to {depth} runs): "
+        Console.WriteLine($"{layout} ({rows}x{columns}, {probe.LinesCount} lines, {tableName} of {calc.UsableSymbols.Count} entries, up to {depth} runs): "
             + $"{searched.Count} of {maxUnits + 1} unit sums reachable by search ({searchSeconds:0.0} s, {unknown} undecided), "
             + $"{sampled.Count} by {samples} random boards ({sampleSeconds:0.0} s), {missed.Count} of those missed by the search"
             + (missed.Count > 0 ? ": " + string.Join(" ", missed.Take(10)) : ""));
@@ -82,9 +83,9 @@ internal static class SlotExactHarness
 
         var rng = new Random(2026);
         int reachableWins = 0, exact = 0, grants = 0, fewScatters = 0, scatterRuns = 0, disagree = 0, above = 0, failed = 0;
-        var kinds = new int[3];
-        var kindExact = new int[3];
-        var kindReachable = new int[3];
+        var kinds = new int[4];
+        var kindExact = new int[4];
+        var kindReachable = new int[4];
         var frameTimes = new List<double>();
         var searchTimes = new List<double>();
         var combos = new List<int>();
@@ -108,6 +109,7 @@ internal static class SlotExactHarness
                 // As the grant splits a win: the base board pays one single-line win that fits, or nothing.
                 var fits = m.moneyToGiveCombination.Where(w => SlotMoney.Cents(w) <= SlotMoney.Cents(amount)).ToList();
                 amount = fits.Count == 0 || rng.Next(8) == 0 ? 0 : SlotMoney.Cents(fits[rng.Next(fits.Count)]);
+                kind = 3;
             }
             var (units, hit) = stake.UnitsAtMost(amount);
             bool isReachable = hit && reachable.Contains(units);
@@ -150,7 +152,8 @@ internal static class SlotExactHarness
         combos.Sort();
         double share = reachableWins == 0 ? 100 : 100.0 * exact / reachableWins;
         Console.WriteLine($"  spins {spins}: reachable wins {reachableWins}, shown exactly {exact} = {share:0.00}%"
-            + $"  (whole {kindExact[0]}/{kindReachable[0]} of {kinds[0]}, cents {kindExact[1]}/{kindReachable[1]} of {kinds[1]}, unpayable {kindExact[2]}/{kindReachable[2]} of {kinds[2]})");
+            + $"  (exact/reachable/drawn: whole {kindExact[0]}/{kindReachable[0]}/{kinds[0]}, cents {kindExact[1]}/{kindReachable[1]}/{kinds[1]}, "
+            + $"unpayable {kindExact[2]}/{kindReachable[2]}/{kinds[2]}, grant base {kindExact[3]}/{kindReachable[3]}/{kinds[3]})");
         Console.WriteLine($"  grant boards {grants}: fewer scatters than drawn {fewScatters} = {Pct(fewScatters, grants)}, scatters in a payline run {scatterRuns}");
         Console.WriteLine($"  no combination found {failed}; boards paying above the win {above}; independent win check disagreeing {disagree}");
         Console.WriteLine($"  search frame: p50 {Ms(P(frameTimes, 0.5))}, p99 {Ms(P(frameTimes, 0.99))}, max {Ms(frameTimes[^1])};"

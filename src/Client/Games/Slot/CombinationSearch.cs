@@ -150,6 +150,9 @@ internal sealed class SumTable
 
     public int MaxCount { get; }
 
+    /// <summary>Largest table (entries × sums) built; larger tables are not listed at all.</summary>
+    internal static long CellLimit = 1_000_000;
+
     /// <summary>The largest sum the table covers.</summary>
     public long Cap => (_width - 1) * _g;
 
@@ -160,8 +163,7 @@ internal sealed class SumTable
 
     /// <summary>
     /// The table of sums up to <paramref name="limit"/> of at most <paramref name="maxCount"/> entries,
-    /// or null when it would be larger than <see cref="CombinationSearch.TableCellLimit"/>. Every
-    /// multiplier must be positive.
+    /// or null when it would be larger than <see cref="CellLimit"/>. Every multiplier must be positive.
     /// </summary>
     public static SumTable? Build(IReadOnlyList<int> multipliers, int maxCount, long limit)
     {
@@ -176,7 +178,7 @@ internal sealed class SumTable
         }
         if (g == 0) g = 1;
         long cap = Math.Max(0, Math.Min(limit, maxCount * maxM)) / g;
-        if ((n + 1L) * (cap + 1) > CombinationSearch.TableCellLimit) return null;
+        if ((n + 1L) * (cap + 1) > CellLimit) return null;
         int width = (int)cap + 1;
         var steps = multipliers.Select(m => (int)(m / g)).ToArray();
         var reach = new uint[(n + 1) * width];

@@ -8,7 +8,10 @@ namespace Client.Games.Slot;
 
 public partial class mainLogic
 {
-    /// <summary>Tries before the generator gives up.</summary>
+    /// <summary>
+    /// The tries of the tolerance rule: the tolerance grows by 1 a try from try 200 on, so a board may
+    /// fall short of the amount by at most this − 199 (only exact boards below 200 tries).
+    /// </summary>
     public int BoardgenerationFrequency = 3000;
     /// <summary>Symbols the chosen combination does not use: the filler of free cells.</summary>
     public List<int> losingImages = new();
