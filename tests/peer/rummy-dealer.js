@@ -31,6 +31,7 @@ const DEFAULTS = {
   firstDropPoints: 20,
   middleDropPoints: 40,
   maxPoints: 80,
+  moreHands: true, // deal shuffled hands once the configured ones are played
 };
 
 const SUITS = ['rp', 'bl', 'rs', 'bp'];
@@ -175,6 +176,7 @@ function createDealer(io) {
 
   function startGame() {
     if (!cfg || (game && game.status === 1)) return;
+    if (!cfg.moreHands && handIndex + 1 >= cfg.hands.length) return;
     handIndex++;
     const spec = cfg.hands[handIndex] || {};
     const deck = spec.deck ? spec.deck.map((c) => c.toLowerCase()) : shuffled(handIndex + 1);

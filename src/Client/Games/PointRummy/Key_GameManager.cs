@@ -429,20 +429,20 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         if (card.IsAlive) card.Transform.Position = target;
     }
 
-    /// <summary>Frame-stepped linear move, ending exactly on the target.</summary>
-    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration)
+    /// <summary>Frame-stepped linear move, ending exactly on the target; it ends early, where the card is, once <paramref name="keepGoing"/> fails.</summary>
+    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration, Func<bool>? keepGoing = null)
     {
         var start = card.Transform.Position;
         var elapsed = 0f;
         while (elapsed < duration)
         {
-            if (!card.IsAlive) yield break;
+            if (!card.IsAlive || (keepGoing is not null && !keepGoing())) yield break;
             var t = Math.Clamp(elapsed / duration, 0f, 1f);
             card.Transform.Position = start + (target - start) * t;
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (card.IsAlive) card.Transform.Position = target;
+        if (card.IsAlive && (keepGoing is null || keepGoing())) card.Transform.Position = target;
     }
 
     // ---- wild card and jokers ----

@@ -36,13 +36,25 @@ public static class RummyScene
     /// <summary>The practice table ("Rummy_13").</summary>
     public static void BuildPractice(Scene scene) => Build("13 Card Rummy", "Practice table");
 
+
     /// <summary>The points table behind the "point" tile ("PointTable").</summary>
     public static void BuildPoints(Scene scene) => Build("Points Rummy", "13 cards · points");
+
+
+    /// <summary>
+    /// The practice table that, on the player's first turn, takes a card from the deck and lays it
+    /// on the finish desk, so the declare dialog opens with the turn timer running (smoke runs).
+    /// </summary>
+    public static void BuildDeclareTest(Scene scene)
+    {
+        Build("13 Card Rummy", "Practice table").GameObject.AddComponent<DeclareDemoDriver>();
+    }
 
     /// <summary>World point to screen units (origin bottom-left).</summary>
     public static Vector2 ToScreen(Vector2 world) => new(640f + world.X * UnitsToScreen, 360f + world.Y * UnitsToScreen);
 
-    public static void Build(string title, string subtitle)
+    /// <summary>Builds the table; returns the hand (its object is off until a deal arrives).</summary>
+    public static Key_GameManager Build(string title, string subtitle)
     {
         ClubArt.EnsureRegistered();
         var art = TableArt.Get();
@@ -248,6 +260,7 @@ public static class RummyScene
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));
         leaveNo.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(false));
         leaveYes.GetComponent<Button>()!.OnClick.AddListener(connection.LeaveTable);
+        return hand;
     }
 
     private static GameObject Pile(string name, Vector2 at, Sprite sprite, bool withCollider)
@@ -319,6 +332,30 @@ public static class RummyScene
         button.TargetGraphic = image;
         UiBuild.Label(UiBuild.Child(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 16, 34)), text, Theme.ButtonTextSize * 0.85f, Theme.TextOnPrimary, bold: true);
         return go;
+    }
+}
+
+/// <summary>Draws on the player's first turn and lays the drawn card on the finish desk (the declare-dialog smoke scene).</summary>
+public sealed class DeclareDemoDriver : Behaviour
+{
+    private bool asked, laid;
+
+    protected override void Update()
+    {
+        var hand = GetComponent<Key_GameManager>();
+        if (hand is null || !hand.canplay || laid) return;
+        if (!asked && hand.ischaal && hand.getcard && hand.spawnedCards.Count == 13)
+        {
+            asked = true;
+            hand.getcard = false;
+            hand.cachetmanager?.API_CALL_get_card();
+        }
+        if (hand.spawnedCards.Count == 14 && hand.drawnard is { IsAlive: true } card && hand.finishdeskcard is null)
+        {
+            laid = true;
+            hand.draggedCardOriginalPosition = card.Transform.Position;
+            hand.LayOnFinishDesk(card);
+        }
     }
 }
 
