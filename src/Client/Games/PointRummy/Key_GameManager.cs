@@ -33,9 +33,9 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     public const float LiftHeight = 0.3f;
 
     // The deal is quick: a turn is 20-30 s, and the first one may be this player's.
-    public const float DealStartDelay = 0.3f;
+    public const float DealStartDelay = 0.2f;
     public const float DealStepDelay = 0.1f;
-    public const float DealCardMove = 0.04f;
+    public const float DealCardMove = 0.03f;
     public const float DealFaceUpStep = 0.04f;
     public const float DealUnlockDelay = 0.25f;
     public const float GameStartDelay = 1f;
