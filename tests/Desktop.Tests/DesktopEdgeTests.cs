@@ -100,6 +100,9 @@ public class DesktopEdgeTests
             try
             {
                 var psi = DesktopProcess.StartInfo(["--no-audio"], config, new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
+                // Tests started in the background inherit SIGINT ignored, and an ignored signal stays
+                // ignored across exec: give the program the default disposition, as a terminal would.
+                if (signal == 2) DesktopProcess.WithDefaultSignal(psi, "INT");
                 using var p = Process.Start(psi)!;
                 var output = new System.Text.StringBuilder();
                 var started = new ManualResetEventSlim();

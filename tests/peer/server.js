@@ -24,7 +24,8 @@
 //   POST   /__control/drop        {mode:"close"|"namespace", nsp?}  close connections / disconnect a namespace
 //   POST   /__control/silent      {on:bool}                     stop (or resume) every ping, reply and handshake
 //   POST   /__control/reject      {nsp, message|null}           refuse joins to a namespace with a connect error
-//   POST   /__control/rest        {method, path, status, headers, body | bodyBase64}  canned REST reply
+//   POST   /__control/rest        {method, path, status, headers, body | bodyBase64, stallMs}  canned REST reply
+//                                                               (stallMs > 0: half the body, then the rest after that pause)
 //   GET    /__control/requests                                  recorded REST requests (raw body as base64)
 //   POST   /__control/rummy       {config}                       a 13-card rummy dealer on "/rummy" and
 //   GET    /__control/rummy                                     "/api/rummy/status" (rummy-dealer.js)
@@ -192,7 +193,7 @@ async function control(req, res, url) {
     case 'POST rest': {
       const headers = Array.isArray(body.headers) ? body.headers : Object.entries(body.headers || {});
       const data = body.bodyBase64 != null ? Buffer.from(body.bodyBase64, 'base64') : Buffer.from(body.body || '', 'utf8');
-      state.canned.set(`${body.method.toUpperCase()} ${body.path}`, { status: body.status || 200, headers, data });
+      state.canned.set(`${body.method.toUpperCase()} ${body.path}`, { status: body.status || 200, headers, data, stallMs: body.stallMs || 0 });
       return reply(res, 200, {});
     }
     case 'GET requests':
@@ -226,6 +227,14 @@ async function rest(req, res) {
   res.statusCode = canned.status;
   for (const [name, value] of canned.headers) res.setHeader(name, value);
   if (!canned.headers.some(([name]) => name.toLowerCase() === 'content-length')) res.setHeader('Content-Length', canned.data.length);
+  if (canned.stallMs > 0) {
+    // A slow body: the headers and the first half now, the rest after the stall.
+    const half = Math.floor(canned.data.length / 2);
+    res.write(canned.data.subarray(0, half));
+    await new Promise((r) => setTimeout(r, canned.stallMs));
+    if (!res.destroyed) res.end(canned.data.subarray(half));
+    return;
+  }
   res.end(canned.data);
 }
 

@@ -217,6 +217,36 @@ public static class UiSystem
         return g.HitTest(p);
     }
 
+    /// <summary>
+    /// The screen rectangles (screen units) of the controls the player can press now: interactable
+    /// selectables drawn on a screen-space canvas whose centre is not covered by anything that takes
+    /// the press first (a dialog's backdrop, another panel).
+    /// </summary>
+    public static void ReachableControls(List<Rect> into)
+    {
+        into.Clear();
+        for (var i = 0; i < _screenItemCount && i < Items.Count; i++)
+        {
+            var it = Items[i];
+            if (it.Graphic is not { } g || !it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled) continue;
+            // the control's own picture, or one inside it (a toggle's box)
+            var s = g.GetComponentInParent<Selectable>();
+            if (s == null || !s.IsInteractable()) continue;
+            var b = WorldBounds(g.RectTransform);
+            if (it.Clipped) b = b.Intersect(it.Clip);
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            var top = Raycast(b.Center);
+            if (top == null || !IsWithin(top.Transform, s.Transform)) continue;
+            into.Add(b);
+        }
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     /// <summary>Forgets every canvas (a new engine run).</summary>
     internal static void Reset()
     {

@@ -28,6 +28,26 @@ public sealed class AviatorHistoryTests : AviatorTest, IClassFixture<PeerFixture
         content.Children.Select(c => c.GameObject.GetComponent<AviatorAllHistoryRow>()!).ToList();
 
     [Fact]
+    public void A_failed_history_list_says_so_in_place_and_its_retry_fills_it()
+    {
+        var allText = BreakNext("/api/User/aviator_GameHistory", "500");
+        var myText = BreakNext("/api/User/aviator_myHistory", "unreadable");
+        OpenTable();
+        var history = GameObject.FindObjectOfType<AviatorHistory>()!;
+        Host.PumpUntil(() => history.allStatus!.State == Client.Core.UI.RequestStatusState.Failed
+            && history.myStatus!.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(allText, history.allStatus!.Text);
+        Assert.Equal(myText, history.myStatus!.Text);
+        Assert.True(history.allStatus.CanRetry);
+
+        Reply("/api/User/aviator_GameHistory", """{"game_data":[{"name":"Ravi","amount":"20","winning_amount":"0"}],"code":200}""");
+        Click(history.allStatus.retryButton!);
+        Host.PumpUntil(() => history.allContent!.ChildCount == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, history.allStatus.State);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Failed, history.myStatus.State);
+    }
+
+    [Fact]
     public void The_lists_fill_from_the_history_replies_with_their_rows_and_the_recent_blasts()
     {
         var a = Picture("a");

@@ -1,12 +1,10 @@
 using Client.Core.Managers;
+using Client.Core.Net;
 using Client.Lobby.Cashier;
 using Client.Lobby.HomePage;
 using Client.Scenes;
 using Client.Tests.Core;
 using Engine;
-using ZXing;
-using ZXing.Common;
-using ZXing.QrCode;
 
 namespace Client.Tests.Cashier;
 
@@ -44,13 +42,6 @@ public sealed class CashierLineTests
 public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixture(fixture), IClassFixture<PeerFixture>
 {
     private const string Plans = """{"code":200,"message":"ok","PlanDetails":[{"id":"p1","coin":"110","price":"100"},{"id":"p5","coin":"600","price":"500"}]}""";
-
-    private static string? Decode(Engine.Graphics.Texture texture)
-    {
-        var source = new RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
-        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
-    }
 
     private PaymentManager ChooseAndOpenDialog(string price = "500")
     {
@@ -202,14 +193,16 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Assert.False(crypto.loading.ActiveSelf);
         Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext!.Value);
         var qr = crypto.qrCodeImage!.Sprite!;
-        Assert.Equal(address, Decode(qr.Texture));
+        Assert.Equal(address, DecodeQr(qr.Texture));
         Assert.Equal(0, qr.Texture.Width % 20);
 
         Press("CopyButton");
         Assert.Equal(address, ClipboardText.Text);
-        // typing an amount replaces the line; no new order until the panel opens again
-        Fill(crypto.amounttext, "250");
-        Assert.Equal("250", crypto.paynowtext.Value);
+        // the amount is the order's: it is shown, not edited here
+        Click(crypto.amounttext!);
+        Input.TypeText(Host, "250");
+        Assert.Equal("100", crypto.amounttext!.Text);
+        Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext.Value);
         Settle();
         Assert.Single(RequestsTo(CryptoPath));
     }
@@ -224,7 +217,7 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         Settle();
         Assert.Empty(RequestsTo(CryptoPath));
-        Assert.Equal(Crypto.NoAmountText, crypto.statusText!.Value);
+        Assert.Equal(Crypto.NoAmountText, crypto.status!.Text);
         Assert.False(crypto.loading!.ActiveSelf);
         crypto.GameObject.SetActive(false);
 
@@ -233,29 +226,47 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         WaitForAnswer(CryptoPath);
         Assert.False(crypto.loading.ActiveSelf);
-        Assert.Equal(Crypto.OrderFailedText, crypto.statusText.Value);
+        Assert.Equal(RequestFailure.ServerErrorText, crypto.status.Text);
         Assert.False(crypto.addresstext!.GameObject.ActiveSelf);
 
+        // Retry places the order again; a refusal shows the server's words
         Reply(CryptoPath, """{"message":"Crypto is paused","code":403}""");
-        crypto.GameObject.SetActive(false);
-        crypto.GameObject.SetActive(true);
+        Click(crypto.status.retryButton!);
         WaitForAnswer(CryptoPath, 2);
         Assert.Equal("Crypto is paused", LastToast);
+        Assert.Equal("Crypto is paused", crypto.status.Text);
         Assert.False(crypto.loading.ActiveSelf);
         Assert.False(crypto.copy!.ActiveSelf);
     }
 
     [Fact]
-    public void The_usdt_panel_shows_the_amount_at_the_stored_rate()
+    public void The_usdt_panel_shows_the_amount_at_the_stored_rate_and_the_clubs_address_to_copy_and_scan()
     {
+        const string address = "TQn9Y2khEsLJW1ChVWFMSMeRDow5KcbLSE";
         var pm = ChooseAndOpenDialog();
+        var usdt = pm.uSDTManual!;
         Preferences.SetString("getdollar", "83.5");
+        Reply(UsdtQrPath, $$"""{"code":200,"message":"ok","qr_image":"","upi_id":"","usdt_address":"{{address}}"}""");
         Press("UsdtButton");
-        Assert.Equal("Please Pay 05.99", pm.uSDTManual!.payText!.Value);
+        Assert.Equal("Please Pay 05.99", usdt.payText!.Value);
+        WaitForAnswer(UsdtQrPath);
+        Assert.Equal(["user_id", "token"], Multipart(RequestsTo(UsdtQrPath).Single()).Select(f => f.Key));
+        Assert.Equal(address, usdt.addressText!.Value);
+        Assert.Equal(address, DecodeQr(usdt.qrCodeImage!.Sprite!.Texture));
+        Press("CopyButton");
+        Assert.Equal(address, ClipboardText.Text);
         Press("BackButton");
+
+        // no rate: no dollar figure, but the amount in rupees; no address: nothing to pay to, and it says so
         Preferences.SetString("getdollar", "0");
-        pm.uSDTManual.GameObject.SetActive(true);
-        Assert.Equal("", pm.uSDTManual.payText.Value);
+        Reply(UsdtQrPath, """{"code":200,"message":"ok","usdt_address":""}""");
+        usdt.GameObject.SetActive(true);
+        WaitForAnswer(UsdtQrPath, 2);
+        Assert.Equal("", usdt.payText.Value);
+        Assert.Contains("\u20B9 500", usdt.amountText!.Value);
+        Assert.Equal(USDTManual.NoAddressText, usdt.status!.Text);
+        Assert.False(usdt.copy!.ActiveSelf);
+        Assert.False(usdt.addressText.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -63,6 +63,30 @@ public sealed class HistoryTests : ColorFixture, IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void A_failed_list_says_so_in_place_and_its_retry_fills_it()
+    {
+        var myText = BreakNext(MyPath, "500");
+        Open();
+        M.clickedmyhistory();
+        Assert.Equal("Loading...", M.myHistoryStatus!.Text);
+        Host.PumpUntil(() => M.myHistoryStatus.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(myText, M.myHistoryStatus.Text);
+        Assert.Empty(M.historylist);
+
+        Reply(MyPath, "{\"game_data\":[" + Bet("5", "900", "1", "10.00", "0.00") + "],\"code\":200}");
+        Host.Step();
+        Assert.True(M.myHistoryStatus.CanRetry);
+        M.myHistoryStatus.retryButton!.Click();
+        Host.PumpUntil(() => M.historylist.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, M.myHistoryStatus.State);
+
+        var gameText = BreakNext(GamePath, "unreadable");
+        M.clickedgamehistory();
+        Host.PumpUntil(() => M.gameHistoryStatus!.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(gameText, M.gameHistoryStatus!.Text);
+    }
+
+    [Fact]
     public void Overlapping_list_requests_show_the_rows_once()
     {
         Reply(GamePath, Rounds(4));

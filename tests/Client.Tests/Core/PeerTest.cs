@@ -34,6 +34,7 @@ public abstract class PeerTest : CoreFixture
     public override void Dispose()
     {
         Host.Dispose();
+        Engine.Net.Http.HttpRequests.RequestTimeout = Engine.Net.Http.HttpRequests.DefaultRequestTimeout;
         base.Dispose();
     }
 
@@ -76,6 +77,43 @@ public abstract class PeerTest : CoreFixture
         Assert.True(hit != null && (hit.GameObject == target.GameObject || hit.Transform.IsChildOf(target.Transform)),
             $"a click on {target.Name} would land on {hit?.GameObject.Name ?? "nothing"}");
         input.Click(Host, target.RectTransform);
+    }
+
+    /// <summary>
+    /// Makes the next request to <paramref name="path"/> fail one way: "refused" (the REST address
+    /// points at a closed port), "500", "slow" (half the body, then a stall past a 1 s deadline) or
+    /// "unreadable" (not JSON). Returns the text the player should see. Put things back with
+    /// <see cref="UsePeerAsBothServers"/> and <c>HttpRequests.RequestTimeout = DefaultRequestTimeout</c>.
+    /// </summary>
+    protected string BreakNext(string path, string fault)
+    {
+        switch (fault)
+        {
+            case "refused":
+                Configuration.UseSettings(new ClientSettings($"http://127.0.0.1:{ClosedPort()}/", Peer.BaseUrl, DummyAccessToken));
+                return Client.Core.Net.RequestFailure.UnreachableText;
+            case "500":
+                Reply(path, """{"message":"boom","code":500}""", 500);
+                return Client.Core.Net.RequestFailure.ServerErrorText;
+            case "slow":
+                Engine.Net.Http.HttpRequests.RequestTimeout = TimeSpan.FromSeconds(1);
+                Sync(() => Peer.SetSlowRestReplyAsync("POST", path, """{"message":"late","code":200}""", 4000));
+                return Client.Core.Net.RequestFailure.TimedOutText;
+            case "unreadable":
+                Reply(path, "<html>502 Bad Gateway</html>");
+                return Client.Core.Net.RequestFailure.UnreadableText;
+        }
+        throw new ArgumentException("unknown fault " + fault);
+    }
+
+    /// <summary>A loopback port nothing listens on (a connection to it is refused).</summary>
+    protected static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     /// <summary>The fields of a multipart body, in order.</summary>

@@ -111,6 +111,28 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
     }
 
     [Fact]
+    public void A_failed_notification_request_says_so_in_the_list_and_retry_lists_them()
+    {
+        StoreSession();
+        Reply(NotificationsPath, "{}", 500);
+        var profile = OpenHomePage();
+        var popup = Popup(HomePagePopups.Notification);
+        var manager = popup.GetComponentInChildren<NotificationManager>(true)!;
+        profile.PopUpPanelOpen(popup);
+        Assert.Equal("Loading...", manager.status!.Text);
+        Host.PumpUntil(() => manager.status.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(Client.Core.Net.RequestFailure.ServerErrorText, manager.status.Text);
+        Assert.False(manager.NOdata!.ActiveSelf);
+        Assert.Empty(Toast.History);
+
+        Reply(NotificationsPath, """{"message":"ok","code":200,"notification":[{"id":"1","msg":"Welcome","image":"","added_date":""}]}""");
+        Host.Run(0.5f);
+        manager.status.retryButton!.Click();
+        Host.PumpUntil(() => manager.notificationList.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, manager.status.State);
+    }
+
+    [Fact]
     public void A_notification_reply_with_another_code_shows_no_data_and_its_message()
     {
         StoreSession();
@@ -125,16 +147,28 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
     }
 
     [Fact]
-    public void A_failed_tournament_request_leaves_the_list_empty_and_says_so()
+    public void A_failed_tournament_request_says_so_with_a_retry_that_loads_the_list()
     {
         StoreSession();
         var profile = OpenHomePage();
-        profile.ShowTournamentType();
-        Assert.Equal("Loading tournaments...", profile.tournamentStatus!.Value);
-        Host.PumpUntil(() => Requests().Any(r => r.Path == TournamentPath), 10);
-        Host.PumpUntil(() => profile.tournamentStatus.Value != "Loading tournaments...", 10);
+        GameObject.Find("TournamentButton")!.GetComponent<Button>()!.Click();
+        Assert.Equal("Loading tournaments...", profile.tournamentStatus!.Text);
+        Host.PumpUntil(() => profile.tournamentStatus.State == Client.Core.UI.RequestStatusState.Failed, 10);
         Assert.Empty(profile.lastTurnamentData);
-        Assert.Equal("The tournaments could not be loaded. Try again.", profile.tournamentStatus.Value);
+        // no canned reply: the peer answers 404
+        Assert.Equal(Client.Core.Net.RequestFailure.ServerErrorText, profile.tournamentStatus.Text);
+        Assert.True(profile.tournamentStatus.CanRetry);
+
+        Reply(TournamentPath, """{"message":"ok","code":200,"data":[{"id":3,"name":"Daily","image":""}]}""");
+        profile.tournamentStatus.retryButton!.Click();
+        Host.PumpUntil(() => profile.lastTurnamentData.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, profile.tournamentStatus.State);
+
+        // The tournament screens are not part of the client: the player is told so, in plain words.
+        profile.lastTurnamentData[0].GetComponent<Button>()!.Click();
+        Host.Step(2);
+        Assert.Equal(Tournamenttypedata.NotOpenText, LastToast);
+        Assert.DoesNotContain(Toasts, t => t.Contains("Select_Tournament", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -151,7 +185,7 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
         Settle();
         Host.Step(2);
         Assert.Equal(["Daily", "Weekly"], profile.lastTurnamentData.Select(t => t.GetComponent<Tournamenttypedata>()!.txt!.Value));
-        Assert.Equal("", profile.tournamentStatus!.Value);
+        Assert.Equal("", profile.tournamentStatus!.Text);
         Assert.Equal(2, profile.tournamentcontent!.ChildCount);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz")], FormFields(Requests().First(r => r.Path == TournamentPath)));
         Host.PumpUntil(() => profile.lastTurnamentData[0].GetComponent<Tournamenttypedata>()!.img!.Sprite != null, 10);

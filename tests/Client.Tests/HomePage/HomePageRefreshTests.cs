@@ -209,7 +209,7 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
 
         Assert.Equal("", Preferences.GetString("id"));
         Assert.Equal("", Store.base64forimgpan);
-        Assert.True(profile.logoutBlocker!.ActiveInHierarchy);
+        Assert.True(Client.Core.Managers.ForcedLogout.Cover!.ActiveInHierarchy);
         Assert.True(Store.callones);
 
         Host.Run(1.4f);
@@ -228,11 +228,12 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Store.callones = true;
         Reply(ProfilePath, ProfileReply(code: 411, message: "Logged in on another device"));
         using var log = Log.Capture();
-        var profile = OpenHomePage();
-        Host.PumpUntil(() => Toast.History.Any(t => t.Text == "Logged in on another device"), 10);
+        OpenHomePage();
+        Host.PumpUntil(() => log.Contains("Res_CheckResponse: Client.Core.Models.newLogInOutputs"), 10);
         Host.Run(2f);
         Assert.False(log.Contains("Scene name Loading"), log.AllText);
-        Assert.False(profile.logoutBlocker!.ActiveSelf);
+        Assert.Empty(Toast.History);
+        Assert.Null(Client.Core.Managers.ForcedLogout.Cover);
     }
 
     [Fact]
@@ -250,6 +251,28 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         var post = Requests().Single(r => r.Path == WalletPath);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz")], FormFields(post));
         Assert.Equal(DummyAccessToken, post.Header("Token"));
+    }
+
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    public void A_wallet_refresh_whose_balance_cannot_be_read_leaves_the_balance_shown_and_stored(string wallet)
+    {
+        StoreSession();
+        Reply(WalletPath, "{\"message\":\"ok\",\"code\":200,\"wallet\":" + wallet + ",\"winning_wallet\":\"12.00\",\"bonus_wallet\":\"3.00\"}");
+        var profile = OpenHomePage();
+        var shown = profile.wallet!.Value;
+        using var log = Log.Capture();
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Preferences.GetString("winning") == "12.00", 10);
+        Host.Step();
+        Assert.Equal(("100.00", shown), (Preferences.GetString("wallet"), profile.wallet.Value));
+        Assert.NotEqual("0.00", shown);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
     }
 
     [Fact]

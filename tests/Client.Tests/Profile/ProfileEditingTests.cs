@@ -93,7 +93,7 @@ public sealed class ProfileEditingTests : HomePageTest, IClassFixture<PeerFixtur
     [Theory]
     [InlineData(406)]
     [InlineData(500)]
-    public void A_refused_update_stores_nothing_and_shows_nothing(int code)
+    public void A_refused_update_stores_nothing_and_says_so_beside_the_button(int code)
     {
         Reply(UpdatePath, $$"""{"message":"refused","code":{{code}}}""");
         var profile = OpenProfile();
@@ -103,6 +103,8 @@ public sealed class ProfileEditingTests : HomePageTest, IClassFixture<PeerFixtur
         Settle();
         Assert.Equal("Ravi Kumar", Preferences.GetString("name"));
         Assert.DoesNotContain(Toast.History, t => t.Text == "refused" || t.Text == "Profile Updated Successfully");
+        Assert.Equal("refused", profile.profileStatus!.Text);
+        Assert.True(profile.saveProfileButton!.Interactable);
         Assert.True(profile.ProfilePopup!.ActiveSelf);
     }
 

@@ -41,6 +41,7 @@ public sealed class ReferHistoryTests : CoreFixture
         screen.rowTemplate = row;
         screen.parent = list.Transform;
         screen.noData = go.CreateChild("NoData");
+        screen.status = Client.Core.UI.RequestStatus.Build(go, screen.Retry);
         return screen;
     }
 
@@ -64,6 +65,30 @@ public sealed class ReferHistoryTests : CoreFixture
         Assert.Equal(DummyAccessToken, request.Header("Token"));
         Assert.Equal(["Vikram|25.00|3|07-Mar-24\n06:05 PM", "Meena|10.00||later"], screen.rows.Select(Texts));
         Assert.False(screen.noData!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dropped_or_unreadable_reply_says_so_and_retry_asks_again_for_the_level_shown()
+    {
+        _server.Respond(LoopbackResponse.Dropped());
+        var screen = Screen(active: false);
+        screen.GameObject.SetActive(true);
+        var status = screen.status!;
+        Assert.Equal("Loading...", status.Text);
+        _host.PumpUntil(() => status.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(Client.Core.Net.RequestFailure.UnreachableText, status.Text);
+        Assert.False(screen.noData!.ActiveSelf);
+
+        _server.Respond(LoopbackResponse.Json("<html>oops</html>"));
+        status.retryButton!.Click();
+        _host.PumpUntil(() => _server.Requests.Count == 2 && status.State == Client.Core.UI.RequestStatusState.Failed, 10);
+        Assert.Equal(Client.Core.Net.RequestFailure.UnreadableText, status.Text);
+
+        _server.Respond(LoopbackResponse.Json("""{"refferearnlog":[{"id":"1","name":"Vikram","coin":"25.00"}],"message":"ok","code":200}"""));
+        status.retryButton!.Click();
+        _host.PumpUntil(() => screen.rows.Count == 1, 10);
+        Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, status.State);
+        Assert.Equal("level=1", _server.Requests[^1].BodyText.Split('&')[^1]);
     }
 
     [Fact]

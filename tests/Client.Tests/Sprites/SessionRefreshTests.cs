@@ -96,9 +96,9 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
     [Fact]
     public void Reply_411_logs_out_once_and_forgets_the_users_pictures()
     {
-        var logins = 0;
-        SceneManager.Register("LoginRegister", () => { });
-        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == "LoginRegister") logins++; };
+        var starts = 0;
+        SceneManager.Register("Loading", () => { });
+        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == "Loading") starts++; };
         new GameObject("SceneLoader").AddComponent<Corvane.SceneLoader>();
         StoreLogin();
         Preferences.SetString("wallet", "10.00");
@@ -110,8 +110,7 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
         store.base64forimgpan = "UEFO";
 
         using var log = Log.Capture();
-        Host.PumpUntil(() => logins == 1);
-        Assert.True(log.Contains("Scene name LoginRegister"), log.AllText);
+        Host.PumpUntil(() => starts == 1, 20);
         Assert.True(store.callones);
         Assert.True(log.Contains("Already Login Somewhere Devices"), log.AllText);
         Assert.False(Preferences.HasKey("id"));
@@ -119,13 +118,16 @@ public sealed class SessionRefreshTests : SpritesTest, IClassFixture<PeerFixture
         Preferences.Reload();
         Assert.False(Preferences.HasKey("token"));
         Assert.Equal(("", ""), (store.base64forimgaadhar, store.base64forimgpan));
+        // The account screen will say why the player is there.
+        Assert.True(ForcedLogout.TakeSessionEndedNotice());
 
         // A second 411 in the same run does nothing more.
         StoreLogin();
         var again = store.UpdateData("17", "t");
         Host.PumpUntil(() => again.IsCompleted);
         Settle();
-        Assert.Equal(1, logins);
+        Host.Run(ForcedLogout.Delay + 0.5f);
+        Assert.Equal(1, starts);
         Assert.Equal("17", Preferences.GetString("id"));
         Assert.Equal(2, Requests().Count(r => r.Path == Profile));
         Assert.DoesNotContain(Requests(), r => r.Method == "GET");

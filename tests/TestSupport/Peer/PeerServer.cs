@@ -203,6 +203,13 @@ public sealed class PeerServer : IAsyncDisposable, IDisposable
         SetRestReplyAsync(method, path, status, Encoding.UTF8.GetBytes(body), headers);
 
     public Task SetRestReplyAsync(string method, string path, int status, byte[] body, IEnumerable<KeyValuePair<string, string>>? headers = null) =>
+        SetRestReplyAsync(method, path, status, body, headers, stallMs: 0);
+
+    /// <summary>A canned reply whose body stalls: the headers and half the body at once, the rest after <paramref name="stallMs"/>.</summary>
+    public Task SetSlowRestReplyAsync(string method, string path, string body, int stallMs) =>
+        SetRestReplyAsync(method, path, 200, Encoding.UTF8.GetBytes(body), [new("Content-Type", "application/json")], stallMs);
+
+    private Task SetRestReplyAsync(string method, string path, int status, byte[] body, IEnumerable<KeyValuePair<string, string>>? headers, int stallMs) =>
         PostAsync("rest", new
         {
             method,
@@ -210,6 +217,7 @@ public sealed class PeerServer : IAsyncDisposable, IDisposable
             status,
             headers = (headers ?? []).Select(h => new[] { h.Key, h.Value }).ToArray(),
             bodyBase64 = Convert.ToBase64String(body),
+            stallMs,
         });
 
     /// <summary>REST requests received, in arrival order.</summary>

@@ -235,12 +235,16 @@ public sealed class SceneLoader : Behaviour
         window.CloseWindow(window.playCloseSound);
     }
 
+    /// <summary>Shown when a screen cannot be opened.</summary>
+    public const string OpenFailedText = "This screen could not be opened. Please try again.";
+
     private void Fail(string what, GameObject controller, PopUpsController? window, string? error)
     {
         if (controller.IsAlive) GameObject.Destroy(controller);
         CloseWindow(window);
         loading = false;
         Log.Error("Failed to load scene: " + what + (string.IsNullOrEmpty(error) ? "" : " (" + error + ")"));
-        Toast.Show("Could not open " + what + ".", 3f);
+        // The scene's name stays in the log: the player is told only what happened.
+        Toast.Show(OpenFailedText, 3f);
     }
 }

@@ -124,14 +124,12 @@ public sealed class SpriteManager : KeepFirst<SpriteManager>
             PostUserSetting(Configuration.APIUrl + Configuration.Usersetting);
             return ProfileRefresh.Succeeded;
         }
-        if (reply.code == 411 && !callones)
+        if (reply.code == 411)
         {
-            callones = true;
-            CommonUtil.CheckLog("Already Login Somewhere Devices");
-            Preferences.DeleteAll();
-            Preferences.Save();
-            ClearUserData();
-            OpenScene(Client.Scenes.SceneNames.LoginRegister);
+            // The stored session was refused: the forced logout (already run by the reply check
+            // of the REST client when the session was stored) ends it, and the account screen says why.
+            ForcedLogout.Run(reply.message);
+            ForcedLogout.NoteSessionEnded();
             return ProfileRefresh.LoggedOut;
         }
         return ProfileRefresh.Failed;

@@ -34,8 +34,7 @@ public sealed class APIManager : KeepFirst<APIManager>
         var reply = await Post<Wallet>(Configuration.APIUrl + Configuration.wallet, form);
         if (reply.code == 200)
         {
-            Preferences.SetString("wallet", reply.wallet ?? "");
-            Preferences.Save();
+            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
         }
     }
 
@@ -43,7 +42,8 @@ public sealed class APIManager : KeepFirst<APIManager>
     {
         CommonUtil.CheckLog("url " + LogRedaction.RedactForm(url));
         if (!Configuration.CanSendRequests)
-            throw new RestRequestException(url, Configuration.Settings.Problem ?? "The client settings are not usable.");
+            throw new RestRequestException(url, Configuration.Settings.Problem ?? "The client settings are not usable.", kind: RequestFailureKind.NotConfigured);
+        var signedIn = SessionGuard.SignedIn;
 
         var body = raw ? HttpBody.Text(FlatJson(form), "application/json") : HttpBody.Multipart(form);
         var headers = new[] { new KeyValuePair<string, string>("Token", token ?? Configuration.TokenLoginHeader) };
@@ -58,17 +58,20 @@ public sealed class APIManager : KeepFirst<APIManager>
         if (!result.ResponseArrived)
         {
             CommonUtil.CheckLog("Request finished with error! Error: " + result.TransportError);
-            throw new RestRequestException(url, "Request finished with error! Error: " + result.TransportError);
+            throw new RestRequestException(url, "Request finished with error! Error: " + result.TransportError,
+                kind: result.TimedOut ? RequestFailureKind.TimedOut : RequestFailureKind.Unreachable);
         }
         if (!result.IsRestSuccess)
         {
             CommonUtil.CheckLog(string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "Server sent an error: {0}-{1}", result.StatusCode, result.ReasonPhrase));
             CommonUtil.CheckLog("Server sent an error: " + LogRedaction.ForLog(result.Text));
-            throw new RestRequestException(url, $"Server sent an error: {result.StatusCode}-{result.ReasonPhrase}", result.StatusCode);
+            throw new RestRequestException(url, $"Server sent an error: {result.StatusCode}-{result.ReasonPhrase}", result.StatusCode,
+                kind: RequestFailureKind.ServerError);
         }
 
         CommonUtil.CheckLog("Res_CheckResponse: " + typeof(T).FullName + LogRedaction.ForLog(result.Text));
+        SessionGuard.Inspect(result.Text, signedIn);
         try
         {
             // 204 and 304 carry no body by definition: the record keeps its defaults.
@@ -78,7 +81,8 @@ public sealed class APIManager : KeepFirst<APIManager>
         catch (JsonFormatException e)
         {
             CommonUtil.LogError("The reply could not be read as " + typeof(T).Name + ": " + e.Message);
-            throw new RestRequestException(url, "The reply could not be read as " + typeof(T).Name + ".", result.StatusCode, e);
+            throw new RestRequestException(url, "The reply could not be read as " + typeof(T).Name + ".", result.StatusCode, e,
+                RequestFailureKind.UnreadableReply);
         }
     }
 

@@ -33,12 +33,37 @@ public static class FormPost
     /// <summary>A form that starts with "user_id" and "token" of the stored session.</summary>
     public static FormData SessionForm() => new() { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
 
-    /// <summary>Starts the post. With unusable client settings nothing is sent and the request fails at once.</summary>
+    /// <summary>
+    /// Starts the post. With unusable client settings nothing is sent and the request fails at once.
+    /// A reply with code 411 to a signed-in player's post runs the forced logout on the main thread
+    /// (<see cref="SessionGuard"/>), whoever reads the reply.
+    /// </summary>
     public static WebRequest Start(string url, FormData form)
     {
         if (!Configuration.CanSendRequests)
             return WebRequest.Refused(url, Configuration.Settings.Problem ?? "The client settings are not usable.");
-        return WebRequest.PostForm(url, form, "Token", Configuration.TokenLoginHeader);
+        var signedIn = SessionGuard.SignedIn;
+        var request = WebRequest.PostForm(url, form, "Token", Configuration.TokenLoginHeader);
+        if (signedIn)
+        {
+            // The reply is looked at on the main thread as soon as it is in, before or beside the
+            // routine that waits for it; the logout runs once however many look.
+            var main = MainThreadContext.Instance;
+            request.Task.ContinueWith(t =>
+            {
+                if (t.Result.ResponseArrived && t.Result.StatusCode < 400) main.Enqueue(() => SessionGuard.Inspect(t.Result.Text, true));
+            }, TaskScheduler.Default);
+        }
+        return request;
+    }
+
+    /// <summary>
+    /// Whether a finished post of this path refused the session on its own reply (code 411 for a
+    /// signed-in player): runs the forced logout at once. Used by <see cref="Run"/> before the reply is handled.
+    /// </summary>
+    private static void Guard(WebRequest request, bool signedIn)
+    {
+        if (request.IsSuccess) SessionGuard.Inspect(request.Text, signedIn);
     }
 
     /// <summary>Posts and hands the reply text to <paramref name="onReply"/> on success.</summary>
@@ -46,8 +71,10 @@ public static class FormPost
     {
         options ??= new FormPostOptions();
         if (options.RequestLog != null) Log.Debug(options.RequestLog);
+        var signedIn = SessionGuard.SignedIn;
         var request = Start(url, form);
         yield return request;
+        Guard(request, signedIn);
         if (!request.IsSuccess)
         {
             Log.Error(options.ErrorLog + request.Error);
@@ -77,5 +104,40 @@ public static class FormPost
             }
             onRecord(record);
         }, options, onError);
+    }
+
+    /// <summary>
+    /// As <see cref="Run{T}"/>, but a failure reaches <paramref name="onFailure"/> as a
+    /// <see cref="RequestFailure"/> (no response, an error status, a time-out, or a reply that does
+    /// not read as <typeparamref name="T"/>), so the screen can show it in place. Exactly one of the
+    /// two callbacks runs.
+    /// </summary>
+    public static IEnumerator Send<T>(string url, FormData form, Action<T> onRecord, Action<RequestFailure> onFailure, FormPostOptions? options = null)
+    {
+        options ??= new FormPostOptions();
+        if (options.RequestLog != null) Log.Debug(options.RequestLog);
+        var signedIn = SessionGuard.SignedIn;
+        var request = Start(url, form);
+        yield return request;
+        Guard(request, signedIn);
+        if (RequestFailure.Of(request) is { } failure)
+        {
+            Log.Error(options.ErrorLog + request.Error);
+            onFailure(Configuration.CanSendRequests ? failure : failure with { Kind = RequestFailureKind.NotConfigured });
+            yield break;
+        }
+        Log.Debug(options.ReplyLog + LogRedaction.ForLog(request.Text));
+        T record;
+        try
+        {
+            record = options.UseJsonReader ? JsonReader.Deserialize<T>(request.Text) : JsonUtility.FromJson<T>(request.Text);
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Error(options.ErrorLog + e.Message);
+            onFailure(RequestFailure.Unreadable(e.Message, (int)request.ResponseCode));
+            yield break;
+        }
+        onRecord(record);
     }
 }

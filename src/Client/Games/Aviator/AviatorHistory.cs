@@ -1,5 +1,6 @@
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -22,6 +23,13 @@ public sealed class AviatorHistory : Behaviour
     public Transform? allContent;
     public Transform? myContent;
     public List<Sprite?> coins = new();
+    /// <summary>The two lists' status: a failure with its Retry (set by the scene; may be absent).</summary>
+    public RequestStatus? allStatus;
+    public RequestStatus? myStatus;
+
+    // Only the newest request of a list is shown.
+    private int _allRequests;
+    private int _myRequests;
 
     protected override void Start()
     {
@@ -31,14 +39,16 @@ public sealed class AviatorHistory : Behaviour
     }
 
     public void GetBlastHistory() => _ = LoadBlasts();
-    public void GetGameHistory() => _ = LoadRows(AviatorConfig.AviatorGameHistory, allContent, true);
-    public void GetMyGameHistory() => _ = LoadRows(AviatorConfig.AviatorMyHistory, myContent, false);
+    public void GetGameHistory() => _ = LoadRows(AviatorConfig.AviatorGameHistory, allContent, true, allStatus, ++_allRequests);
+    public void GetMyGameHistory() => _ = LoadRows(AviatorConfig.AviatorMyHistory, myContent, false, myStatus, ++_myRequests);
+
+    private int Latest(bool isAll) => isAll ? _allRequests : _myRequests;
 
     private static FormData Form() => new() { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
 
     private async Task LoadBlasts()
     {
-        var reply = await Send<AviatorBlastRoot>(AviatorConfig.AviatorHistory);
+        var (reply, _) = await Send<AviatorBlastRoot>(AviatorConfig.AviatorHistory);
         if (reply == null || !IsAlive) return;
         var rows = reply.game_data ?? new();
         for (var i = 0; i < blastTexts.Count; i++)
@@ -51,10 +61,20 @@ public sealed class AviatorHistory : Behaviour
         }
     }
 
-    private async Task LoadRows(string url, Transform? content, bool isAll)
+    private async Task LoadRows(string url, Transform? content, bool isAll, RequestStatus? status, int ticket)
     {
-        var reply = await Send<AvaitorGameHistoryDataList>(url);
-        if (reply == null || !IsAlive || content == null || !content.GameObject.IsAlive || rowTemplate == null) return;
+        // "Loading..." only while the list has nothing to show; a refresh keeps the rows until its reply
+        if (content != null && content.ChildCount == 0) status?.ShowLoading();
+        var (reply, failure) = await Send<AvaitorGameHistoryDataList>(url);
+        if (!IsAlive || ticket != Latest(isAll)) return;
+        if (failure != null && content != null && content.GameObject.IsAlive)
+        {
+            for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
+            status?.ShowFailure(failure);
+            return;
+        }
+        if (reply == null || content == null || !content.GameObject.IsAlive || rowTemplate == null) return;
+        status?.Hide();
         for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
         var rows = reply.game_data ?? new();
         for (var i = 0; i < rows.Count && i < MaxRows; i++)
@@ -66,10 +86,10 @@ public sealed class AviatorHistory : Behaviour
         }
     }
 
-    private static async Task<T?> Send<T>(string url) where T : class
+    private static async Task<(T? Reply, RequestFailure? Failure)> Send<T>(string url) where T : class
     {
-        if (APIManager.Instance is not { IsAlive: true } api) return null;
-        try { return await api.Post<T>(url, Form()); }
-        catch (RestRequestException) { return null; }
+        if (APIManager.Instance is not { IsAlive: true } api) return (null, null);
+        var outcome = await RestOutcome.Of(api.Post<T>(url, Form()));
+        return (outcome.Record, outcome.Failure);
     }
 }

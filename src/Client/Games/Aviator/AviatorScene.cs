@@ -61,6 +61,7 @@ public static class AviatorScene
 
         var back = Button(bar, "BackButton", new Vector2(0, 0.5f), new Vector2(110, 44), new Vector2(70, 0), Theme.SurfaceRaised, "Back", Theme.LabelSize, Theme.Text);
         back.OnClick.AddListener(manager.Disconnect);
+        LeaveOnEscape.Ask(canvas, back);
 
         var title = UiBuild.Child(bar, "Title", new Vector2(0, 0.5f), new Vector2(220, 44), new Vector2(250, 0));
         UiBuild.Label(title, "AVIATOR", Theme.HeadingSize, AviatorArt.PlaneRed, TextAnchor.MiddleLeft, bold: true);
@@ -71,7 +72,7 @@ public static class AviatorScene
         manager.UserProfilePic.PreserveAspect = true;
         var name = UiBuild.Child(bar, "UserName", new Vector2(0, 0.5f), new Vector2(240, 40), new Vector2(580, 0));
         manager.UserNameText = UiBuild.Label(name, "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
-        manager.UserNameText.HorizontalOverflow = OverflowMode.Wrap;
+        manager.UserNameText.HorizontalOverflow = OverflowMode.Ellipsis;
 
         var walletBox = UiBuild.Child(bar, "Wallet", new Vector2(1, 0.5f), new Vector2(250, 44), new Vector2(-470, 0));
         UiBuild.Image(walletBox, Theme.Background);
@@ -124,6 +125,8 @@ public static class AviatorScene
         myList.viewport.SetActive(false);
         history.allContent = allList.content;
         history.myContent = myList.content;
+        history.allStatus = RequestStatus.Build(allList.viewport, history.GetGameHistory, "Status", Theme.LabelSize);
+        history.myStatus = RequestStatus.Build(myList.viewport, history.GetMyGameHistory, "Status", Theme.LabelSize);
 
         var allTab = Button(box, "AllBetsTab", new Vector2(0, 1), new Vector2(132, 40), new Vector2(72, -28), Theme.Secondary, "All Bets", Theme.LabelSize, Theme.Text);
         var myTab = Button(box, "MyBetsTab", new Vector2(0, 1), new Vector2(132, 40), new Vector2(208, -28), Theme.SurfaceRaised, "My Bets", Theme.LabelSize, Theme.Text);

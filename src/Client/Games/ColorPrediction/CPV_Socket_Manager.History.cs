@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.Core.Net;
+using Client.Core.UI;
 using Engine;
 using Engine.Graphics;
 using Engine.UI;
@@ -23,6 +24,8 @@ public sealed partial class CPV_Socket_Manager
     public List<Sprite?> m_gameHistorySpritesList = new();
 
     public GameObject? myhistpanel, gamehistpanel;
+    /// <summary>Each list's status: "Loading...", or a failure with its Retry (set by the scene; may be absent).</summary>
+    public RequestStatus? gameHistoryStatus, myHistoryStatus;
     public Button? myhistorybutton, gamehistorybutton;
     public Sprite? selectedsprite, normalbutton;
     /// <summary>The details panel and the parent of its ten rows.</summary>
@@ -67,9 +70,15 @@ public sealed partial class CPV_Socket_Manager
         Hide(Gamehistorylist);
         var ticket = ++_gameRequest;
         var mode = Mode;
-        StartRoutine(FormPost.Run<CPGameHistoryWinningData>(mode.GameHistoryUrl, FormPost.SessionForm(), reply =>
+        gameHistoryStatus?.ShowLoading();
+        StartRoutine(FormPost.Send<CPGameHistoryWinningData>(mode.GameHistoryUrl, FormPost.SessionForm(), reply =>
         {
-            if (ticket == _gameRequest && mode.Mode == gamemode) ShowRounds(reply);
+            if (ticket != _gameRequest || mode.Mode != gamemode) return;
+            gameHistoryStatus?.Hide();
+            ShowRounds(reply);
+        }, failure =>
+        {
+            if (ticket == _gameRequest && mode.Mode == gamemode) gameHistoryStatus?.ShowFailure(failure);
         }, new FormPostOptions { ReplyLog = "RES_Check + game history ", UseJsonReader = true }));
     }
 
@@ -79,9 +88,15 @@ public sealed partial class CPV_Socket_Manager
         Hide(historylist);
         var ticket = ++_myRequest;
         var mode = Mode;
-        StartRoutine(FormPost.Run<historyGameDataList>(mode.MyHistoryUrl, FormPost.SessionForm(), reply =>
+        myHistoryStatus?.ShowLoading();
+        StartRoutine(FormPost.Send<historyGameDataList>(mode.MyHistoryUrl, FormPost.SessionForm(), reply =>
         {
-            if (ticket == _myRequest && mode.Mode == gamemode) ShowBets(reply);
+            if (ticket != _myRequest || mode.Mode != gamemode) return;
+            myHistoryStatus?.Hide();
+            ShowBets(reply);
+        }, failure =>
+        {
+            if (ticket == _myRequest && mode.Mode == gamemode) myHistoryStatus?.ShowFailure(failure);
         }, new FormPostOptions { ReplyLog = "RES_Check + my history ", UseJsonReader = true }));
     }
 

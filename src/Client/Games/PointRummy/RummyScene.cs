@@ -258,6 +258,9 @@ public static class RummyScene
         declareYes.GetComponent<Button>()!.OnClick.AddListener(hand.Finishyes);
         declareNo.GetComponent<Button>()!.OnClick.AddListener(hand.finishno);
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));
+        // Escape asks through the table's own confirmation; Escape there means Stay
+        LeaveOnEscape.UseOwnConfirmation(canvas, leaveButton.GetComponent<Button>()!);
+        leavePopup.AddComponent<EscapeTarget>().CloseButton = leaveNo.GetComponent<Button>();
         leaveNo.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(false));
         leaveYes.GetComponent<Button>()!.OnClick.AddListener(connection.LeaveTable);
         return hand;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Account;
 using Client.Lobby.Models;
@@ -43,16 +44,19 @@ public sealed partial class AuthManager
         CommonUtil.CheckLog("Referral" + Referral);
         var holder = OtpManager.Instance;
         if (holder != null) holder.OtpOutput = new OtpOutputs();
+        var pending = PendingAction.Begin(signUpStatus, signUpButton);
         OtpOutputs reply;
         try
         {
             reply = await Post<OtpOutputs>(Configuration.APIUrl + Configuration.Usersendotp, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
         if (OtpManager.Instance is { } current) current.OtpOutput = reply;
         Otp_id = reply.otp_id.ToString(CultureInfo.InvariantCulture);
         CommonUtil.CheckLog("Response SignUp : " + LogInOutput.message);
@@ -64,7 +68,12 @@ public sealed partial class AuthManager
             SignUpDetail.SignUpPnl?.SetActive(false);
             if (SignUpDetail.OtpPanel != null) AnimatePanel(SignUpDetail.OtpPanel);
         }
-        else if (reply.code == 404) showtoastmessage(MessageOf(reply.message));
+        else
+        {
+            // The server's refusal, whatever its code, is told rather than swallowed.
+            showtoastmessage(MessageOf(reply.message));
+            signUpStatus?.ShowMessage(MessageOf(reply.message), Theme.Warning);
+        }
     }
 
     /// <summary>The code field of the sign-up code panel.</summary>
@@ -97,20 +106,24 @@ public sealed partial class AuthManager
             { "referral_code", referral },
         };
         SignUpOutput = new newSignUpOutputs();
+        var pending = PendingAction.Begin(codeStatus, verifyButton);
         newSignUpOutputs reply;
         try
         {
             reply = await Post<newSignUpOutputs>(Configuration.APIUrl + Configuration.Signup, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
         SignUpOutput = reply;
         if (reply.code != 200 || string.IsNullOrEmpty(reply.user_id) || string.IsNullOrEmpty(reply.token))
         {
             showtoastmessage(MessageOf(reply.message));
+            codeStatus?.ShowMessage(MessageOf(reply.message), Theme.Warning);
             return;
         }
         SignUpDetail.Clear();
@@ -141,25 +154,30 @@ public sealed partial class AuthManager
         if (number_otp != null) number_otp.Value = "";
         password_text?.SetTextWithoutNotify("");
         CommonUtil.CheckLog("Login");
+        var pending = PendingAction.Begin(forgotStatus, sendCodeButton);
         OTP reply;
         try
         {
             reply = await Post<OTP>(Configuration.APIUrl + Configuration.Forgot, new FormData { { "mobile", mobile } });
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
         CommonUtil.CheckLog(reply.message + " " + reply.code.ToString(CultureInfo.InvariantCulture));
         if (reply.code != 200)
         {
             showtoastmessage(MessageOf(reply.message));
+            forgotStatus?.ShowMessage(MessageOf(reply.message), Theme.Warning);
             return;
         }
         if (!int.TryParse(reply.otp_id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id))
         {
             CommonUtil.LogError("The reset code id is not a number.");
+            forgotStatus?.ShowFailure(RequestFailure.Unreadable("otp_id is not a number"));
             return;
         }
         otp_id = id;
@@ -197,16 +215,20 @@ public sealed partial class AuthManager
             { "mobile", number_otp?.Value ?? "" },
             { "new_password", newPassword },
         };
+        var pending = PendingAction.Begin(resetStatus, resetButton);
         messageprint reply;
         try
         {
             reply = await Post<messageprint>(Configuration.APIUrl + Configuration.UpdatePassword, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
+        if (reply.code != 200) resetStatus?.ShowMessage(MessageOf(reply.message), Theme.Warning);
         if (reply.code == 200)
         {
             otp_panel?.SetActive(false);

@@ -3,6 +3,7 @@ using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Models;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Account;
 using Client.Lobby.Models;
@@ -86,6 +87,17 @@ public sealed partial class AuthManager : Behaviour
     /// <summary>Fields in the order Tab moves through them (only the shown ones count).</summary>
     public List<InputField> tabOrder = new();
 
+    /// <summary>Each panel's line saying how its last request went (a failure, or why the player is here).</summary>
+    public RequestStatus? loginStatus;
+    public RequestStatus? signUpStatus;
+    public RequestStatus? codeStatus;
+    public RequestStatus? forgotStatus;
+    public RequestStatus? resetStatus;
+    public Button? signUpButton;
+    public Button? verifyButton;
+    public Button? sendCodeButton;
+    public Button? resetButton;
+
     private bool _guestInFlight;
     private string _loginLabel = "";
     private string _guestLabel = "";
@@ -117,6 +129,8 @@ public sealed partial class AuthManager : Behaviour
         if (SignUpDetail.ReferralCodeInputfield != null) SignUpDetail.ReferralCodeInputfield.Text = Preferences.GetString("Reffral-ID");
         _loginLabel = loginButtonLabel?.Value ?? "";
         _guestLabel = guestButtonLabel?.Value ?? "";
+        // Sent here by a refused session: say so on the login panel.
+        if (ForcedLogout.TakeSessionEndedNotice()) loginStatus?.ShowMessage(ForcedLogout.SessionEndedText, Theme.Accent);
     }
 
     protected override void OnEnable()
@@ -178,6 +192,7 @@ public sealed partial class AuthManager : Behaviour
     {
         if (isprossesing) return;
         isprossesing = true;
+        loginStatus?.Hide();
         SetBusy(loginButton, loginButtonLabel, "Signing in...");
         var url = Configuration.APIUrl + Configuration.LogIn;
         Log.Debug("Login" + url);
@@ -191,7 +206,7 @@ public sealed partial class AuthManager : Behaviour
             {
                 Preferences.SetString("id", row.id);
                 Preferences.SetString("token", row.token);
-                Preferences.SetString("wallet", row.wallet ?? "");
+                WalletStore.TryStore(row.wallet, WalletForm.Plain, "The login reply");
                 Preferences.SetString("profile_pic", row.profile_pic ?? "");
                 Preferences.SetString("name", row.name ?? "");
                 Preferences.SetString("MyEmail", row.email ?? "");
@@ -207,9 +222,10 @@ public sealed partial class AuthManager : Behaviour
                 showtoastmessage(MessageOf(reply.message));
             }
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
-            // already logged; the player may tap again
+            // already logged; the player is told and may tap again
+            if (IsAlive) loginStatus?.ShowFailure(e.Failure);
         }
         finally
         {
@@ -244,7 +260,11 @@ public sealed partial class AuthManager : Behaviour
         waitingPanel?.SetActive(false);
         ShowOnly(loginpanel);
         LogInDetail.LogInPnl?.SetActive(true);
-        if (outcome == ProfileRefresh.Failed) showtoastmessage(ProfileRefreshFailedText);
+        if (outcome == ProfileRefresh.Failed)
+        {
+            showtoastmessage(ProfileRefreshFailedText);
+            loginStatus?.ShowMessage(ProfileRefreshFailedText, Theme.Warning);
+        }
     }
 
     // ------------------------------------------------------------------ guest entry
@@ -259,6 +279,7 @@ public sealed partial class AuthManager : Behaviour
     {
         if (_guestInFlight) return;
         _guestInFlight = true;
+        loginStatus?.Hide();
         SetBusy(guestButton, guestButtonLabel, "Please wait...");
         try
         {
@@ -271,8 +292,9 @@ public sealed partial class AuthManager : Behaviour
             {
                 reply = await Post<Guest>(url, new FormData { { "unique_token", unique } });
             }
-            catch (RestRequestException)
+            catch (RestRequestException e)
             {
+                if (IsAlive) loginStatus?.ShowFailure(e.Failure);
                 return;
             }
             if (!IsAlive) return;

@@ -114,8 +114,7 @@ public static class LoginRegisterScene
 
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginPassWord);
-        password.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
-        mobile.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
+        InputField.SubmitWith(login, mobile, password);
 
         auth.LogInDetail.MobileInputfield = mobile;
         auth.LogInDetail.PasswordInputfield = password;
@@ -125,6 +124,7 @@ public static class LoginRegisterScene
         auth.loginButtonLabel = loginLabel;
         auth.guestButton = guest;
         auth.guestButtonLabel = guestLabel;
+        auth.loginStatus = ui.Status(whole, "LoginStatus", -292);
     }
 
     private static void BuildSignUp(Builder ui, GameObject card, OtpManager otp)
@@ -142,6 +142,8 @@ public static class LoginRegisterScene
         auth.registertoggle = ui.Terms(form, -82);
         var signUp = ui.Button(form, "SignUpButton", "SIGN UP", -180, Theme.Primary, out _);
         signUp.OnClick.AddPersistentListener(auth.OnClickSignUp);
+        auth.signUpButton = signUp;
+        auth.signUpStatus = ui.Status(form, "SignUpStatus", -292);
         var toLogin = ui.Link(form, "LoginLink", "Already have an account? Login", new Vector2(0, -252), FormWidth, TextAnchor.MiddleCenter);
         toLogin.OnClick.AddPersistentListener(auth.ShowLoginPanel);
 
@@ -149,7 +151,9 @@ public static class LoginRegisterScene
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpPassWord);
         referral.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpRefer);
-        referral.OnSubmit.AddPersistentListener(_ => auth.OnClickSignUp());
+        // Enter in any of the details presses SIGN UP (its checks name what is missing)
+        InputField.SubmitWith(signUp, name, mobile, password, referral);
+        whole.AddComponent<EscapeTarget>().CloseButton = toLogin;
 
         var codePanel = UiBuild.Fill(whole, "OtpPanel");
         var sent = UiBuild.Child(codePanel, "SentTo", new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 34), new Vector2(0, 170));
@@ -157,9 +161,12 @@ public static class LoginRegisterScene
         var code = ui.Field(codePanel, "Code", "One-time code", 100, ContentType.Pin, 8);
         var verify = ui.Button(codePanel, "VerifyButton", "VERIFY", 15, Theme.Primary, out _);
         verify.OnClick.AddPersistentListener(auth.OnClickOtp);
-        code.OnSubmit.AddPersistentListener(_ => auth.OnClickOtp());
+        auth.verifyButton = verify;
+        auth.codeStatus = ui.Status(codePanel, "CodeStatus", -105);
+        InputField.SubmitWith(verify, code);
         var back = ui.Link(codePanel, "BackLink", "Change my details", new Vector2(0, -60), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.BackToSignUpDetails);
+        codePanel.AddComponent<EscapeTarget>().CloseButton = back;
         codePanel.SetActive(false);
 
         auth.SignUpDetail.NameInputfield = name;
@@ -181,9 +188,12 @@ public static class LoginRegisterScene
         var mobile = ui.Field(whole, "Mobile", "Mobile number (10 digits)", 140, ContentType.Pin, 15);
         var send = ui.Button(whole, "SendCodeButton", "SEND CODE", 55, Theme.Primary, out _);
         send.OnClick.AddPersistentListener(() => auth.forgotpassword(mobile));
-        mobile.OnSubmit.AddPersistentListener(_ => auth.forgotpassword(mobile));
+        auth.sendCodeButton = send;
+        auth.forgotStatus = ui.Status(whole, "ForgotStatus", -65);
+        InputField.SubmitWith(send, mobile);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -20), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         mobile.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(mobile));
 
         auth.password_panel = whole;
@@ -201,9 +211,12 @@ public static class LoginRegisterScene
         var password = ui.Field(whole, "NewPassword", "New password", 60, ContentType.Standard, 32, password: true);
         var reset = ui.Button(whole, "ResetButton", "RESET PASSWORD", -25, Theme.Primary, out _);
         reset.OnClick.AddPersistentListener(auth.clickreset);
-        password.OnSubmit.AddPersistentListener(_ => auth.clickreset());
+        auth.resetButton = reset;
+        auth.resetStatus = ui.Status(whole, "ResetStatus", -145);
+        InputField.SubmitWith(reset, code, password);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -100), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         code.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(code));
         password.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(password));
 
@@ -317,6 +330,10 @@ public static class LoginRegisterScene
             label = UiBuild.Label(UiBuild.Child(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(FormWidth - 20, 40)), text, Theme.ButtonTextSize, Theme.TextOnPrimary, bold: true);
             return button;
         }
+
+        /// <summary>The panel's line that says how its last request went (hidden until then).</summary>
+        public RequestStatus Status(GameObject parent, string name, float y) =>
+            RequestStatus.BuildLine(parent, name, new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 46), new Vector2(0, y), Theme.LabelSize);
 
         public Button Link(GameObject parent, string name, string text, Vector2 position, float width, TextAnchor alignment)
         {

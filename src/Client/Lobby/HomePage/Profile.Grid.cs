@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Engine;
@@ -87,19 +88,16 @@ public sealed partial class Profile
     // each type once.
     private int _tournamentRequests;
 
-    /// <summary>The tournament list's state line: loading, empty or failed (set by the scene; may be absent).</summary>
-    public Text? tournamentStatus;
+    /// <summary>The tournament list's status: loading, empty, or failed with its Retry (set by the scene; may be absent).</summary>
+    public RequestStatus? tournamentStatus;
 
-    private void TournamentStatus(string text)
-    {
-        if (tournamentStatus != null && tournamentStatus.IsAlive) tournamentStatus.Value = text;
-    }
+    public const string NoTournamentsText = "No tournaments right now.";
 
     public void ShowTournamentType()
     {
         Log.Debug("lastTurnamentData");
         ClearTournamentTiles();
-        TournamentStatus("Loading tournaments...");
+        tournamentStatus?.ShowLoading("Loading tournaments...");
         if (GameObject.ActiveInHierarchy) StartRoutine(GetTournamentTypes(++_tournamentRequests));
     }
 
@@ -114,25 +112,14 @@ public sealed partial class Profile
         CommonUtil.CheckLog("+ GetTournamentTypes");
         var url = Configuration.TournamentType;
         CommonUtil.CheckLog("+ API-Call + Url" + url);
-        var request = FormPost.Start(url, FormPost.SessionForm());
-        yield return request;
+        tournamenttype? reply = null;
+        RequestFailure? failure = null;
+        yield return FormPost.Send<tournamenttype>(url, FormPost.SessionForm(), r => reply = r, f => failure = f,
+            new FormPostOptions { ReplyLog = "Res_Value + GetTournamentTypes: ", ErrorLog = "+ www response + ", UseJsonReader = true });
         if (ticket != _tournamentRequests) yield break;
-        if (!request.IsSuccess)
+        if (failure != null || reply == null)
         {
-            CommonUtil.CheckLog("+ www response + " + (request.IsConnectionError ? "ConnectionError" : request.IsProtocolError ? "ProtocolError" : "DataProcessingError"));
-            TournamentStatus("The tournaments could not be loaded. Try again.");
-            yield break;
-        }
-        Log.Debug("Res_Value + GetTournamentTypes: " + LogRedaction.RedactJson(request.Text));
-        tournamenttype reply;
-        try
-        {
-            reply = JsonReader.Deserialize<tournamenttype>(request.Text);
-        }
-        catch (JsonFormatException e)
-        {
-            CommonUtil.CheckLog("+ www response + DataProcessingError " + e.Message);
-            TournamentStatus("The tournaments could not be loaded. Try again.");
+            tournamentStatus?.ShowFailure(failure ?? RequestFailure.Unreadable("no reply"));
             yield break;
         }
         if (Tournamenttemplate == null || tournamentcontent == null) yield break;
@@ -145,6 +132,7 @@ public sealed partial class Profile
             tile.GetComponent<Tournamenttypedata>()?.SetData(item);
             lastTurnamentData.Add(tile);
         }
-        TournamentStatus(lastTurnamentData.Count == 0 ? "No tournaments right now." : "");
+        if (lastTurnamentData.Count == 0) tournamentStatus?.ShowMessage(NoTournamentsText);
+        else tournamentStatus?.Hide();
     }
 }

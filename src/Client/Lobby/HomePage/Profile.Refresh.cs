@@ -16,9 +16,6 @@ namespace Client.Lobby.HomePage;
 // once the page's object is gone.
 public sealed partial class Profile
 {
-    /// <summary>Seconds between a reply 411 and the start scene.</summary>
-    public const float ForcedLogoutDelay = 1.5f;
-
     /// <summary>The profile refresh. Completes once the reply is handled.</summary>
     public async Task UpdateData(string userId, string token)
     {
@@ -45,9 +42,12 @@ public sealed partial class Profile
 
         if (reply.code == 411)
         {
-            ForcedLogout();
+            // Signed in on another device: the shared forced logout (toast of the message, the
+            // session deleted, the screen covered, the start scene 1.5 s later), once per start.
+            Client.Core.Managers.ForcedLogout.Run(reply.message);
+            return;
         }
-        else if (reply.code == 200)
+        if (reply.code == 200)
         {
             var u = reply.user_data is { Count: > 0 } rows ? rows[0] : null;
             if (u == null)
@@ -69,7 +69,7 @@ public sealed partial class Profile
         Preferences.SetString("id", u.id ?? "");
         Preferences.SetString("mobile", u.mobile ?? "");
         Preferences.SetString("token", u.token ?? "");
-        Preferences.SetString("wallet", u.wallet ?? "");
+        WalletStore.TryStore(u.wallet, WalletForm.Plain, "The profile reply");
         Preferences.SetString("profile_pic", u.profile_pic ?? "");
         Preferences.SetString("name", u.name ?? "");
         Preferences.SetString("email", u.email ?? "");
@@ -101,28 +101,6 @@ public sealed partial class Profile
             Preferences.SetString("pan_pic", kyc[0].pan_img ?? "");
         }
         Preferences.Save();
-    }
-
-    /// <summary>
-    /// Reply 411, the account is signed in elsewhere: the session ends at once (preferences and the
-    /// user's pictures), the page is covered so nothing more can be opened, and the start scene
-    /// follows after <see cref="ForcedLogoutDelay"/> seconds. When the session refresher has
-    /// already logged out in this run, nothing more happens.
-    /// </summary>
-    private void ForcedLogout()
-    {
-        var store = SpriteManager.Instance;
-        if (store is { IsAlive: true } && store.callones) return;
-        if (store is { IsAlive: true }) store.callones = true;
-        Preferences.DeleteAll();
-        Preferences.Save();
-        SpriteManager.ClearUserDataIfRunning();
-        if (logoutBlocker != null && logoutBlocker.IsAlive)
-        {
-            logoutBlocker.SetActive(true);
-            logoutBlocker.Transform.SetAsLastSibling();
-        }
-        Invoke(LogOutIfAlradyLoginOther, ForcedLogoutDelay);
     }
 
     // ------------------------------------------------------------------ random players and switches
@@ -312,7 +290,7 @@ public sealed partial class Profile
         }
         if (reply.code == 200)
         {
-            Preferences.SetString("wallet", reply.wallet ?? "");
+            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
             Preferences.SetString("winning", reply.winning_wallet ?? "");
             Preferences.SetString("bonus", reply.bonus_wallet ?? "");
             Preferences.Save();

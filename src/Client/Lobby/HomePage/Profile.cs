@@ -86,8 +86,21 @@ public sealed partial class Profile : Behaviour
     public List<GameObject> AvatarReset = new();
     public GameObject? progressOverlayTemplate;
 
-    /// <summary>Covers the page while a forced logout waits, so no table opens without a session.</summary>
-    public GameObject? logoutBlocker;
+    // The save buttons of the profile, payout and documents popups, and the line beside each
+    // that says why a save did not go through.
+    public Button? saveProfileButton;
+    public Button? changePasswordButton;
+    public Button? saveBankButton;
+    public Button? saveCryptoButton;
+    public Button? saveDocumentsButton;
+    public Client.Core.UI.RequestStatus? profileStatus;
+    public Client.Core.UI.RequestStatus? bankStatus;
+    public Client.Core.UI.RequestStatus? cryptoStatus;
+    public Client.Core.UI.RequestStatus? documentsStatus;
+
+    /// <summary>The server's words for a refused save, or a plain text when it sent none.</summary>
+    internal static string RefusalText(string? message) =>
+        string.IsNullOrWhiteSpace(message) ? "The club did not accept this. Please check and try again." : message;
 
     private bool _firstFramePrepared;
 

@@ -18,6 +18,9 @@ public sealed class Tournamenttypedata : Behaviour
 {
     public const long MemoryLimit = 1073741824;
 
+    /// <summary>Told when a type is tapped while the tournament screens are not part of the client.</summary>
+    public const string NotOpenText = "Tournaments are not open yet. Please check back soon.";
+
     public Image? img;
     public Text? txt;
     public string id = "";
@@ -69,6 +72,13 @@ public sealed class Tournamenttypedata : Behaviour
         Log.Debug("ItemTextName" + (txt?.Value ?? ""));
         Preferences.SetString("tournament_type_id", id);
         Preferences.Save();
+        // The tournament list is not part of this client yet: say so rather than fail to open it.
+        if (SceneManager.GetRegisteredIndex(SceneNames.SelectTournament) < 0)
+        {
+            Log.Warning("RES_Check The tournament list screen is not built; type " + id + " not opened.");
+            CommonUtil.ShowToast(NotOpenText);
+            return;
+        }
         if (SceneLoader.Instance is { IsAlive: true } loader) loader.LoadDynamicScene(SceneNames.SelectTournament);
         else Log.Error("No scene loader is running; the tournament list cannot be opened.");
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Client.Lobby.Shared;
@@ -23,6 +24,11 @@ public sealed class NotificationManager : Behaviour
     public GameObject? NOdata;
     /// <summary>The banner view; its picture element is the first child of its first child.</summary>
     public GameObject? notificationbannerimg;
+    /// <summary>Says "Loading..." while the list is asked for, and a failure with its Retry.</summary>
+    public RequestStatus? status;
+
+    // Only the newest request's reply is shown (a Retry while one is in flight).
+    private int _requests;
 
     protected override void OnEnable() => _ = ShowNotifications();
 
@@ -30,6 +36,9 @@ public sealed class NotificationManager : Behaviour
     {
         CommonUtil.CheckLog("+ API-Call + profile");
         var form = new FormData { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
+        var ticket = ++_requests;
+        NOdata?.SetActive(false);
+        status?.ShowLoading();
         ResponseDataNotification reply;
         try
         {
@@ -37,37 +46,68 @@ public sealed class NotificationManager : Behaviour
                 ? api.Post<ResponseDataNotification>(Configuration.Get_Notification, form)
                 : APIManager.Send<ResponseDataNotification>(Configuration.Get_Notification, form));
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (!IsAlive || ticket != _requests) return;
+            ClearRows();
+            status?.ShowFailure(e.Failure);
             return;
         }
-        if (!IsAlive) return;
-
-        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
-        notificationList.Clear();
+        if (!IsAlive || ticket != _requests) return;
+        status?.Hide();
+        ClearRows();
 
         if (reply.code != 200)
         {
+            ClearRows();
             NOdata?.SetActive(true);
             LoaderUtil.ShowToast(reply.message ?? "");
             return;
         }
-        var items = reply.notification ?? [];
+        ShowRows(reply.notification ?? []);
+    }
+
+    /// <summary>Replaces the rows with one per notification, numbered from 1 in the given order.</summary>
+    public void ShowRows(IReadOnlyList<Notifications?> items)
+    {
+        ClearRows();
         NOdata?.SetActive(items.Count == 0);
         if (notificationTemplate == null || parent == null) return;
+        if (parent.GetComponent<RecycledRows>() is { } list)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            list.Show(notificationTemplate, items.Count, (row, i) => Fill(row, i, items[i] ?? new Notifications()), notificationList);
+            return;
+        }
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i] ?? new Notifications();
             var row = GameObject.Instantiate(notificationTemplate, parent);
             row.SetActive(true);
-            SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
-            SetChildText(row, 2, item.msg ?? "");
-            SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
-            CommonUtil.CheckLog("+ notification image " + item.image);
-            CommonUtil.CheckLog("+ notification image 2 " + item.image);
-            var image = item.image;
-            row.GetComponent<Button>()?.OnClick.AddListener(() => _ = GetImage(image));
+            Fill(row, i, items[i] ?? new Notifications());
             notificationList.Add(row);
+        }
+    }
+
+    private void ClearRows()
+    {
+        if (parent?.GetComponent<RecycledRows>() is { } list) list.Clear();
+        else foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        notificationList.Clear();
+    }
+
+    private void Fill(GameObject row, int i, Notifications item)
+    {
+        SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
+        SetChildText(row, 2, item.msg ?? "");
+        SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
+        CommonUtil.CheckLog("+ notification image " + item.image);
+        CommonUtil.CheckLog("+ notification image 2 " + item.image);
+        var image = item.image;
+        if (row.GetComponent<Button>() is { } button)
+        {
+            // a reused row leaves its earlier notification behind
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => _ = GetImage(image));
         }
     }
 

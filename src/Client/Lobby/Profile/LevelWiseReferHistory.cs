@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Client.Lobby.Shared;
@@ -24,6 +25,8 @@ public sealed class LevelWiseReferHistory : Behaviour
     public List<GameObject> rows = new();
     public GameObject? noData;
     public Text? levelTitle;
+    /// <summary>Says "Loading..." while a level is asked for, and a failure with its Retry.</summary>
+    public RequestStatus? status;
 
     /// <summary>The last reply taken.</summary>
     public LevelWiseRefer? LastReply;
@@ -42,41 +45,63 @@ public sealed class LevelWiseReferHistory : Behaviour
         var asked = level;
         var form = FormPost.SessionForm();
         form.Add("level", asked.ToString(CultureInfo.InvariantCulture));
-        StartRoutine(FormPost.Run(Configuration.LevelWiseRefer, form, text => OnReply(ticket, asked, text),
-            new FormPostOptions { ReplyLog = "RES_Value + Level Wise: ", ErrorLog = "Error: " }));
+        noData?.SetActive(false);
+        status?.ShowLoading();
+        StartRoutine(FormPost.Send<LevelWiseRefer>(Configuration.LevelWiseRefer, form, reply => OnReply(ticket, asked, reply),
+            failure => OnFailure(ticket, asked, failure),
+            new FormPostOptions { ReplyLog = "RES_Value + Level Wise: ", ErrorLog = "Error: ", UseJsonReader = true }));
     }
 
-    private void OnReply(int ticket, int asked, string text)
+    /// <summary>Asks again for the level shown (the status's Retry).</summary>
+    public void Retry() => ShowLevel(level);
+
+    private void OnFailure(int ticket, int asked, RequestFailure failure)
+    {
+        if (ticket != _requests || asked != level) return;
+        ClearRows();
+        status?.ShowFailure(failure);
+    }
+
+    private void OnReply(int ticket, int asked, LevelWiseRefer reply)
     {
         // only the answer to the latest request of the level shown
         if (ticket != _requests || asked != level) return;
-        LevelWiseRefer reply;
-        try
-        {
-            reply = JsonReader.Deserialize<LevelWiseRefer>(text);
-        }
-        catch (JsonFormatException e)
-        {
-            Log.Error("Error: " + e.Message);
-            return;
-        }
+        status?.Hide();
         LastReply = reply;
-        foreach (var row in rows) if (row != null && row.IsAlive) GameObject.Destroy(row);
-        rows.Clear();
+        ClearRows();
         var entries = reply.refferearnlog ?? [];
         noData?.SetActive(entries.Count == 0);
         if (rowTemplate == null || parent == null) return;
+        if (parent.GetComponent<RecycledRows>() is { } list)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            var shown = entries.Where(e => e != null).ToArray();
+            list.Show(rowTemplate, shown.Length, (row, i) => Fill(row, shown[i]!), rows);
+            return;
+        }
         foreach (var entry in entries)
         {
             if (entry == null) continue;
             var row = GameObject.Instantiate(rowTemplate, parent);
             row.SetActive(true);
-            SetText(row, 0, entry.name ?? "");
-            SetText(row, 1, entry.coin ?? "");
-            SetText(row, 2, entry.refer_count ?? "");
-            SetText(row, 3, LobbyDates.FormatDateTime(entry.added_date));
+            Fill(row, entry);
             rows.Add(row);
         }
+    }
+
+    private void ClearRows()
+    {
+        if (parent?.GetComponent<RecycledRows>() is { } list) list.Clear();
+        else foreach (var row in rows) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        rows.Clear();
+    }
+
+    private static void Fill(GameObject row, Refferearnlog entry)
+    {
+        SetText(row, 0, entry.name ?? "");
+        SetText(row, 1, entry.coin ?? "");
+        SetText(row, 2, entry.refer_count ?? "");
+        SetText(row, 3, LobbyDates.FormatDateTime(entry.added_date));
     }
 
     private static void SetText(GameObject row, int index, string value)

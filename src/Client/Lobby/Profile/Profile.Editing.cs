@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Engine;
@@ -76,18 +77,26 @@ public sealed partial class Profile
             { "name", sentName },
             { "profile_pic", SpriteManager.Instance?.base64forimgrofile ?? "" },
         };
+        var pending = PendingAction.Begin(profileStatus, saveProfileButton);
         UpdateProfileOutputs reply;
         try
         {
             reply = await Post<UpdateProfileOutputs>(Configuration.APIUrl + Configuration.Update_profile, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "RES+Message: {0}\nRES+Code: {1}", reply.message, reply.code));
-        if (reply.code != 200) return;
+        if (reply.code != 200)
+        {
+            // A refused save is told, not swallowed.
+            pending.Refused(RefusalText(reply.message));
+            return;
+        }
+        pending.Done();
 
         var masked = MaskEmail(email);
         EmailAddressInputField?.SetTextWithoutNotify(masked);
@@ -232,16 +241,20 @@ public sealed partial class Profile
             { "user_id", Configuration.GetId() },
             { "token", Configuration.GetToken() },
         };
+        var pending = PendingAction.Begin(profileStatus, changePasswordButton);
         BankOutputs reply;
         try
         {
             reply = await Post<BankOutputs>(Configuration.APIUrl + Configuration.Change_password, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
+        if (reply.code != 200 && reply.code != 406) pending.Refused(RefusalText(reply.message));
         if (reply.code == 200)
         {
             if (ProfilePopup != null && ProfilePopup.IsAlive && ProfilePopup.ActiveSelf) PopUpUtil.ButtonCancel(ProfilePopup);

@@ -3,6 +3,7 @@ using Client.Core.Configurations;
 using Client.Core.Managers;
 using Client.Core.Models;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Models;
 using Engine;
@@ -182,7 +183,7 @@ public sealed partial class Profile
             { "token", Configuration.GetToken() },
             { "passbook_img", passbook },
         };
-        await SendPayout(form, payoutPopup);
+        await SendPayout(form, payoutPopup, bankStatus, saveBankButton);
     }
 
     public async void OnUpdateCryptoDetails()
@@ -206,21 +207,30 @@ public sealed partial class Profile
             { "token", Configuration.GetToken() },
             { "crypto_qr", qr },
         };
-        await SendPayout(form, payoutPopup);
+        await SendPayout(form, payoutPopup, cryptoStatus, saveCryptoButton);
     }
 
-    private async Task SendPayout(FormData form, GameObject? popup)
+    private async Task SendPayout(FormData form, GameObject? popup, RequestStatus? status, Button? button)
     {
+        var pending = PendingAction.Begin(status, button);
         BankOutputs reply;
         try
         {
             reply = await Post<BankOutputs>(Configuration.APIUrl + Configuration.Update_bank_details, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
-        if (!IsAlive || reply.code != 200) return;
+        if (!IsAlive) return;
+        if (reply.code != 200)
+        {
+            // A refused save is told, not swallowed.
+            pending.Refused(RefusalText(reply.message));
+            return;
+        }
+        pending.Done();
         if (popup != null && popup.IsAlive && popup.ActiveSelf) PopUpUtil.ButtonCancel(popup);
         LoaderUtil.ShowToast(reply.message ?? "");
     }
@@ -252,16 +262,19 @@ public sealed partial class Profile
             { "user_id", Configuration.GetId() },
             { "token", Configuration.GetToken() },
         };
+        var pending = PendingAction.Begin(documentsStatus, saveDocumentsButton);
         messageprint reply;
         try
         {
             reply = await Post<messageprint>(Configuration.APIUrl + Configuration.Update_kyc, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) pending.Fail(e.Failure);
             return;
         }
         if (!IsAlive) return;
+        pending.Done();
         if (reply.code == 200 && documentsPopup != null && documentsPopup.IsAlive && documentsPopup.ActiveSelf) PopUpUtil.ButtonCancel(documentsPopup);
         LoaderUtil.ShowToast(reply.message ?? "");
     }

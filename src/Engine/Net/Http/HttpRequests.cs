@@ -190,9 +190,12 @@ public static class HttpRequests
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
-    private static HttpResult TimedOut(TimeSpan timeout) =>
-        HttpResult.Failed(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "The request did not complete within {0:0.###} s.", timeout.TotalSeconds));
+    private static HttpResult TimedOut(TimeSpan timeout) => new()
+    {
+        TransportError = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "The request did not complete within {0:0.###} s.", timeout.TotalSeconds),
+        TimedOut = true,
+    };
 
     private static string Describe(Exception e)
     {

@@ -15,6 +15,9 @@ public sealed class HttpResult
 
     public bool ResponseArrived => TransportError == null;
 
+    /// <summary>The exchange was cut off by <see cref="HttpRequests.RequestTimeout"/> (a transport error).</summary>
+    public bool TimedOut { get; init; }
+
     /// <summary>The REST client's success: a status of 200 to 299, or 304.</summary>
     public bool IsRestSuccess => ResponseArrived && (StatusCode is >= 200 and <= 299 || StatusCode == 304);
 

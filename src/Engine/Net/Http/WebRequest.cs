@@ -32,6 +32,9 @@ public sealed class WebRequest : IAsyncOperation
 
     public bool IsConnectionError => _result is { ResponseArrived: false };
 
+    /// <summary>No response arrived before the request's deadline.</summary>
+    public bool IsTimeout => _result is { TimedOut: true };
+
     public bool IsProtocolError => _result is { ResponseArrived: true, StatusCode: >= 400 };
 
     public bool IsSuccess => _result is { ResponseArrived: true, StatusCode: < 400 };
