@@ -73,7 +73,7 @@ public class RummyTurnGuardTests(PeerFixture fixture) : IClassFixture<PeerFixtur
     }
 
     [Fact]
-    public void A_drop_not_confirmed_sends_nothing_and_gives_the_hand_back()
+    public void A_drop_not_confirmed_or_escaped_sends_nothing_and_gives_the_hand_back()
     {
         using var t = new Table(fixture.Peer);
         t.Deal(Thirteen);
@@ -84,6 +84,12 @@ public class RummyTurnGuardTests(PeerFixture fixture) : IClassFixture<PeerFixtur
         Assert.Equal("Dropping now costs 20 points.", hand.dropNotice!.Value);
         t.Click("DropNo");
         Assert.False(hand.dropPopup.ActiveSelf);
+        // Escape is the same way back, and leaves the table's own leave question alone
+        t.Click("DropButton");
+        t.Input.TapKey(Engine.Input.Key.Escape);
+        t.Host.Step(2);
+        Assert.False(hand.dropPopup.ActiveSelf);
+        Assert.False(GameObject.Find("LeavePopup")?.ActiveSelf ?? false);
         t.Host.Run(0.3f);
         Assert.Empty(t.Sent("pack-game"));
         Assert.False(hand.packed);

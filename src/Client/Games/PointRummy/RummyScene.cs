@@ -184,8 +184,8 @@ public static class RummyScene
         var resultFooter = UiBuild.Label(UiBuild.Child(resultBox, "Footer", new Vector2(0.5f, 0), new Vector2(1060, 28), new Vector2(0, 26)), "", Theme.LabelSize, Theme.TextMuted);
         resultRoot.SetActive(false);
 
-        // leave confirmation (while open, the hand takes no touches)
-        var leavePopup = UiBuild.Fill(canvas, "LeavePopup");
+        // leave confirmation (while open, the hand takes no touches), over everything else
+        var leavePopup = UiBuild.Fill(overlay, "LeavePopup");
         UiBuild.Image(leavePopup, Theme.Overlay);
         var leaveBox = UiBuild.Child(leavePopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
         UiBuild.Image(leaveBox, Theme.Surface);
@@ -255,6 +255,9 @@ public static class RummyScene
         dropButton.GetComponent<Button>()!.OnClick.AddListener(hand.AskDrop);
         dropYes.GetComponent<Button>()!.OnClick.AddListener(hand.ConfirmDrop);
         dropNo.GetComponent<Button>()!.OnClick.AddListener(hand.CancelDrop);
+        // Escape answers the table's own questions with their way back
+        dropPopup.AddComponent<EscapeTarget>().CloseButton = dropNo.GetComponent<Button>();
+        dialog.AddComponent<EscapeTarget>().CloseButton = declareNo.GetComponent<Button>();
         declareYes.GetComponent<Button>()!.OnClick.AddListener(hand.Finishyes);
         declareNo.GetComponent<Button>()!.OnClick.AddListener(hand.finishno);
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));
