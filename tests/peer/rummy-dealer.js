@@ -280,6 +280,7 @@ function createDealer(io) {
       const hand = game.hands[id];
       hand.splice(hand.lastIndexOf(card), 1);
       game.pile.push(card);
+      game.lastDropBy = id;
     }
     passTurn(id);
   }
@@ -384,6 +385,7 @@ function createDealer(io) {
         if (at < 0) return refuse('That card is not in your hand');
         hand.splice(at, 1);
         game.pile.push(card);
+        game.lastDropBy = id;
         // The hand text still holds the card given up: the groups kept are the ones without it.
         const groups = parseGroups(body.json);
         if (groups) {
@@ -399,7 +401,8 @@ function createDealer(io) {
       }
       case 'declare':
       case 'wrong-delclare': {
-        if (!game || game.status !== 1 || game.chaal !== id) return;
+        // The declaration follows the player's finishing card, even when it comes after the turn passed.
+        if (!game || game.status !== 1 || game.declare || (game.chaal !== id && game.lastDropBy !== id)) return;
         const groups = parseGroups(body.json) || [game.hands[id]];
         const shown = sameCards(groups, game.hands[id]) ? groups : [game.hands[id].slice()];
         const valid = event === 'declare' && judge(shown, game.wild).valid;
