@@ -31,6 +31,7 @@ const DEFAULTS = {
   firstDropPoints: 20,
   middleDropPoints: 40,
   maxPoints: 80,
+  moreHands: true, // deal shuffled hands once the configured ones are played
 };
 
 const SUITS = ['rp', 'bl', 'rs', 'bp'];
@@ -175,6 +176,7 @@ function createDealer(io) {
 
   function startGame() {
     if (!cfg || (game && game.status === 1)) return;
+    if (!cfg.moreHands && handIndex + 1 >= cfg.hands.length) return;
     handIndex++;
     const spec = cfg.hands[handIndex] || {};
     const deck = spec.deck ? spec.deck.map((c) => c.toLowerCase()) : shuffled(handIndex + 1);
@@ -278,6 +280,7 @@ function createDealer(io) {
       const hand = game.hands[id];
       hand.splice(hand.lastIndexOf(card), 1);
       game.pile.push(card);
+      game.lastDropBy = id;
     }
     passTurn(id);
   }
@@ -382,6 +385,7 @@ function createDealer(io) {
         if (at < 0) return refuse('That card is not in your hand');
         hand.splice(at, 1);
         game.pile.push(card);
+        game.lastDropBy = id;
         // The hand text still holds the card given up: the groups kept are the ones without it.
         const groups = parseGroups(body.json);
         if (groups) {
@@ -397,7 +401,8 @@ function createDealer(io) {
       }
       case 'declare':
       case 'wrong-delclare': {
-        if (!game || game.status !== 1 || game.chaal !== id) return;
+        // The declaration follows the player's finishing card, even when it comes after the turn passed.
+        if (!game || game.status !== 1 || game.declare || (game.chaal !== id && game.lastDropBy !== id)) return;
         const groups = parseGroups(body.json) || [game.hands[id]];
         const shown = sameCards(groups, game.hands[id]) ? groups : [game.hands[id].slice()];
         const valid = event === 'declare' && judge(shown, game.wild).valid;

@@ -30,8 +30,8 @@ public static class RummyDealer
 
     /// <summary>Turns the dealer on with these seats and hands (later hands come from a shuffled deck).</summary>
     public static Task ConfigureAsync(this PeerServer peer, Seat[] players, Hand[] hands, int turnSeconds = 600,
-        int botDelayMs = 150, int passDelayMs = 300, int declareMs = 400, bool timerTicks = true) =>
-        PostAsync(peer, "rummy", new { table_id = "T7", players, hands, turnSeconds, botDelayMs, passDelayMs, declareMs, timerTicks });
+        int botDelayMs = 150, int passDelayMs = 300, int declareMs = 400, bool timerTicks = true, bool moreHands = true) =>
+        PostAsync(peer, "rummy", new { table_id = "T7", players, hands, turnSeconds, botDelayMs, passDelayMs, declareMs, timerTicks, moreHands });
 
     /// <summary>The dealer's state: the game under way and the results of the hands played.</summary>
     public static async Task<JsonElement> RummyStateAsync(this PeerServer peer)

@@ -72,7 +72,9 @@ public sealed partial class Key_GameManager
     public IEnumerator MoveNewCard(GameObject card, Vector3 targetPosition, float duration)
     {
         AudioManager.Instance?.ButtonClick();
-        yield return LinearMove(card, targetPosition, duration);
+        // The glide gives way as soon as the player takes the card (a drag, or the finish desk).
+        yield return LinearMove(card, targetPosition, duration,
+            () => !(isDragging && ReferenceEquals(draggedCard, card)) && !ReferenceEquals(finishdeskcard, card) && spawnedCards.Contains(card));
         foreach (var handCard in spawnedCards)
         {
             if (!handCard.IsAlive) continue;

@@ -33,9 +33,9 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     public const float LiftHeight = 0.3f;
 
     // The deal is quick: a turn is 20-30 s, and the first one may be this player's.
-    public const float DealStartDelay = 0.3f;
+    public const float DealStartDelay = 0.2f;
     public const float DealStepDelay = 0.1f;
-    public const float DealCardMove = 0.04f;
+    public const float DealCardMove = 0.03f;
     public const float DealFaceUpStep = 0.04f;
     public const float DealUnlockDelay = 0.25f;
     public const float GameStartDelay = 1f;
@@ -429,20 +429,20 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         if (card.IsAlive) card.Transform.Position = target;
     }
 
-    /// <summary>Frame-stepped linear move, ending exactly on the target.</summary>
-    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration)
+    /// <summary>Frame-stepped linear move, ending exactly on the target; it ends early, where the card is, once <paramref name="keepGoing"/> fails.</summary>
+    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration, Func<bool>? keepGoing = null)
     {
         var start = card.Transform.Position;
         var elapsed = 0f;
         while (elapsed < duration)
         {
-            if (!card.IsAlive) yield break;
+            if (!card.IsAlive || (keepGoing is not null && !keepGoing())) yield break;
             var t = Math.Clamp(elapsed / duration, 0f, 1f);
             card.Transform.Position = start + (target - start) * t;
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (card.IsAlive) card.Transform.Position = target;
+        if (card.IsAlive && (keepGoing is null || keepGoing())) card.Transform.Position = target;
     }
 
     // ---- wild card and jokers ----

@@ -36,13 +36,25 @@ public static class RummyScene
     /// <summary>The practice table ("Rummy_13").</summary>
     public static void BuildPractice(Scene scene) => Build("13 Card Rummy", "Practice table");
 
+
     /// <summary>The points table behind the "point" tile ("PointTable").</summary>
     public static void BuildPoints(Scene scene) => Build("Points Rummy", "13 cards · points");
+
+
+    /// <summary>
+    /// The practice table that, on the player's first turn, takes a card from the deck and lays it
+    /// on the finish desk, so the declare dialog opens with the turn timer running (smoke runs).
+    /// </summary>
+    public static void BuildDeclareTest(Scene scene)
+    {
+        Build("13 Card Rummy", "Practice table").GameObject.AddComponent<DeclareDemoDriver>();
+    }
 
     /// <summary>World point to screen units (origin bottom-left).</summary>
     public static Vector2 ToScreen(Vector2 world) => new(640f + world.X * UnitsToScreen, 360f + world.Y * UnitsToScreen);
 
-    public static void Build(string title, string subtitle)
+    /// <summary>Builds the table; returns the hand (its object is off until a deal arrives).</summary>
+    public static Key_GameManager Build(string title, string subtitle)
     {
         ClubArt.EnsureRegistered();
         var art = TableArt.Get();
@@ -172,8 +184,8 @@ public static class RummyScene
         var resultFooter = UiBuild.Label(UiBuild.Child(resultBox, "Footer", new Vector2(0.5f, 0), new Vector2(1060, 28), new Vector2(0, 26)), "", Theme.LabelSize, Theme.TextMuted);
         resultRoot.SetActive(false);
 
-        // leave confirmation (while open, the hand takes no touches)
-        var leavePopup = UiBuild.Fill(canvas, "LeavePopup");
+        // leave confirmation (while open, the hand takes no touches), over everything else
+        var leavePopup = UiBuild.Fill(overlay, "LeavePopup");
         UiBuild.Image(leavePopup, Theme.Overlay);
         var leaveBox = UiBuild.Child(leavePopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
         UiBuild.Image(leaveBox, Theme.Surface);
@@ -243,6 +255,9 @@ public static class RummyScene
         dropButton.GetComponent<Button>()!.OnClick.AddListener(hand.AskDrop);
         dropYes.GetComponent<Button>()!.OnClick.AddListener(hand.ConfirmDrop);
         dropNo.GetComponent<Button>()!.OnClick.AddListener(hand.CancelDrop);
+        // Escape answers the table's own questions with their way back
+        dropPopup.AddComponent<EscapeTarget>().CloseButton = dropNo.GetComponent<Button>();
+        dialog.AddComponent<EscapeTarget>().CloseButton = declareNo.GetComponent<Button>();
         declareYes.GetComponent<Button>()!.OnClick.AddListener(hand.Finishyes);
         declareNo.GetComponent<Button>()!.OnClick.AddListener(hand.finishno);
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));
@@ -251,6 +266,7 @@ public static class RummyScene
         leavePopup.AddComponent<EscapeTarget>().CloseButton = leaveNo.GetComponent<Button>();
         leaveNo.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(false));
         leaveYes.GetComponent<Button>()!.OnClick.AddListener(connection.LeaveTable);
+        return hand;
     }
 
     private static GameObject Pile(string name, Vector2 at, Sprite sprite, bool withCollider)
@@ -322,6 +338,30 @@ public static class RummyScene
         button.TargetGraphic = image;
         UiBuild.Label(UiBuild.Child(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 16, 34)), text, Theme.ButtonTextSize * 0.85f, Theme.TextOnPrimary, bold: true);
         return go;
+    }
+}
+
+/// <summary>Draws on the player's first turn and lays the drawn card on the finish desk (the declare-dialog smoke scene).</summary>
+public sealed class DeclareDemoDriver : Behaviour
+{
+    private bool asked, laid;
+
+    protected override void Update()
+    {
+        var hand = GetComponent<Key_GameManager>();
+        if (hand is null || !hand.canplay || laid) return;
+        if (!asked && hand.ischaal && hand.getcard && hand.spawnedCards.Count == 13)
+        {
+            asked = true;
+            hand.getcard = false;
+            hand.cachetmanager?.API_CALL_get_card();
+        }
+        if (hand.spawnedCards.Count == 14 && hand.drawnard is { IsAlive: true } card && hand.finishdeskcard is null)
+        {
+            laid = true;
+            hand.draggedCardOriginalPosition = card.Transform.Position;
+            hand.LayOnFinishDesk(card);
+        }
     }
 }
 
