@@ -102,6 +102,8 @@ internal static class HarnessKit
         TargetFrameRate = 0,
         Frames = frames + DrawnWarmup,
         Audio = false,
+        // a drawn-frame figure needs every frame drawn, changed or not
+        SkipUnchangedFrames = false,
         FrameDone = (n, seconds) =>
         {
             onFrame?.Invoke(n);

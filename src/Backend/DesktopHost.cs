@@ -40,6 +40,15 @@ public sealed class DesktopOptions
     /// <summary>Smooth shape edges by multisampling: true on, false off, null on except with a CPU (software) rasteriser.</summary>
     public bool? Antialiasing { get; set; }
 
+    /// <summary>
+    /// Skip drawing and presenting a frame whose picture equals the one the window shows (true), or
+    /// draw every frame (false). Either way the loop runs its frames at <see cref="TargetFrameRate"/>.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; } = true;
+
+    /// <summary>Seconds after which an unchanged frame is drawn anyway (0: never).</summary>
+    public double SafetyRedrawSeconds { get; set; } = 1.0;
+
     /// <summary>Called after each frame with its number and the seconds it took (update, drawing and presenting).</summary>
     public Action<int, double>? FrameDone { get; set; }
 }
@@ -116,12 +125,10 @@ public sealed class DesktopHost
         Devices.Audio = options.Audio ? RaylibAudioDevice.Open() : new SilentAudioDevice("sound turned off");
         Screen.SetWindowSize(renderer.Width, renderer.Height);
 
-        void OnOrientation(ScreenOrientation _)
-        {
-            var (nw, nh) = FitToMonitor(WindowSize(options));
-            Raylib.SetWindowSize(nw, nh);
-        }
-        Screen.OrientationChanged += OnOrientation;
+        // The window is the player's: a scene that turns the screen gets its design letterboxed into
+        // the window as it is, and the window's size and place are never changed for it.
+        var watch = new WindowWatch();
+        void OnSceneChanged(Scene from, Scene to) => watch.SceneChanged(renderer, to.Name);
 
         // SIGTERM and SIGINT are a normal quit: the quit notices run and unsaved preferences are written
         _stopSignal = 0;
@@ -132,9 +139,10 @@ public sealed class DesktopHost
         try
         {
             using var loop = new EngineLoop();
+            SceneManager.ActiveSceneChanged += OnSceneChanged; // the scene registry belongs to the loop's world
             start(loop);
             ReleaseStartupMemory();
-            exit = RunFrames(loop, renderer, options);
+            exit = RunFrames(loop, renderer, options, watch);
         }
         catch (Exception e)
         {
@@ -143,7 +151,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Screen.OrientationChanged -= OnOrientation;
+            watch.SceneChanged(renderer, null);
             var audio = Devices.Audio;
             Devices.Audio = new SilentAudioDevice();
             audio.Dispose();
@@ -157,14 +165,32 @@ public sealed class DesktopHost
         return exit;
     }
 
-    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options)
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch)
+    {
+        var screenshotOk = true;
+        var fixedDt = options.TargetFrameRate > 0 ? 1f / options.TargetFrameRate : 1f / 60f;
+        var period = options.TargetFrameRate > 0 ? 1.0 / options.TargetFrameRate : 0.0;
+        renderer.ScreenshotTaken += (_, ok) => screenshotOk = ok;
+        var previousSkip = Redraw.SkipUnchangedFrames;
+        var previousSafety = Redraw.SafetySeconds;
+        Redraw.SkipUnchangedFrames = options.SkipUnchangedFrames;
+        Redraw.SafetySeconds = options.SafetyRedrawSeconds;
+        try
+        {
+            return RunFrames(loop, renderer, options, watch, fixedDt, period, () => screenshotOk);
+        }
+        finally
+        {
+            Redraw.SkipUnchangedFrames = previousSkip;
+            Redraw.SafetySeconds = previousSafety;
+        }
+    }
+
+    private static int RunFrames(EngineLoop loop, RaylibRenderer renderer, DesktopOptions options, WindowWatch watch, float fixedDt, double period, Func<bool> screenshotOk)
     {
         var frame = 0;
         var everFocused = false;
         var paused = false;
-        var screenshotOk = true;
-        var fixedDt = options.TargetFrameRate > 0 ? 1f / options.TargetFrameRate : 1f / 60f;
-        renderer.ScreenshotTaken += (_, ok) => screenshotOk = ok;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -187,28 +213,44 @@ public sealed class DesktopHost
             {
                 paused = !focused;
                 loop.Pause(paused);
+                Redraw.Request();
             }
+            // a resized or restored window shows nothing of the last picture until it is presented again
+            if (Raylib.IsWindowResized()) Redraw.Request();
 
             frame++;
             var last = options.Frames > 0 && frame >= options.Frames;
-            if (last && options.ScreenshotPath != null) renderer.RequestScreenshot(options.ScreenshotPath);
+            if (last && options.ScreenshotPath != null)
+            {
+                renderer.RequestScreenshot(options.ScreenshotPath);
+                Redraw.Request(); // the picture is saved from a drawn frame
+            }
             var before = renderer.FrameCount;
             var started = Stopwatch.GetTimestamp();
             loop.Tick(options.FixedStep ? fixedDt : null);
-            if (renderer.FrameCount == before)
-            {
-                // nothing drew this frame: still present one so the window stays responsive
-                renderer.BeginFrame(RenderSystem.ClearColor);
-                renderer.EndFrame();
-            }
+            if (renderer.FrameCount == before) WaitUndrawn(started, period);
             options.FrameDone?.Invoke(frame, Stopwatch.GetElapsedTime(started).TotalSeconds);
+            watch.Frame();
             if (last)
             {
                 loop.Quit();
                 break;
             }
         }
-        return screenshotOk ? 0 : 1;
+        return screenshotOk() ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A frame that drew nothing is not presented: the window keeps the last picture. The input the
+    /// present would have read is read now, and the loop sleeps until the next frame is due, so
+    /// routines, timers and socket events keep their frame rate while the window costs nothing.
+    /// </summary>
+    private static void WaitUndrawn(long started, double period)
+    {
+        Raylib.PollInputEvents();
+        if (period <= 0) return;
+        var left = period - Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Round(left * 1000)));
     }
 
     /// <summary>
@@ -254,6 +296,47 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(w, h, title);
         return Raylib.IsWindowReady();
+    }
+
+    /// <summary>
+    /// Tells the log when the window's size or place changes, and for each scene the smallest text
+    /// it drew (in pixels), so a run shows whether a screen kept the window and stayed readable.
+    /// </summary>
+    private sealed class WindowWatch
+    {
+        private (int W, int H, int X, int Y) _last;
+        private string? _scene;
+
+        public WindowWatch()
+        {
+            _last = Now();
+            Log.Debug(Describe(_last));
+        }
+
+        private static (int, int, int, int) Now()
+        {
+            var p = Raylib.GetWindowPosition();
+            return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)p.X, (int)p.Y);
+        }
+
+        private static string Describe((int W, int H, int X, int Y) w) =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window {w.W}x{w.H} at {w.X},{w.Y}");
+
+        public void Frame()
+        {
+            var now = Now();
+            if (now == _last) return;
+            _last = now;
+            Log.Debug(Describe(now));
+        }
+
+        public void SceneChanged(RaylibRenderer renderer, string? next)
+        {
+            if (_scene != null && renderer.SmallestTextDrawn is { } px)
+                Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Smallest text in '{_scene}': {px:0.0} px"));
+            renderer.SmallestTextDrawn = null;
+            _scene = next;
+        }
     }
 
     /// <summary>Shrinks a window size, keeping its shape, to nine tenths of the monitor it is on.</summary>

@@ -221,9 +221,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFontMetrics, IDisposable
         fixed (Vector2* p = _scratch) Raylib.DrawTriangleFan(p, n, ToRl(color));
     }
 
+    /// <summary>The smallest line height (pixels) of any text drawn since this was last cleared.</summary>
+    public float? SmallestTextDrawn { get; set; }
+
     public void DrawText(EFont font, string text, Vector2 position, float size, EColor color, float spacing = 0)
     {
         if (string.IsNullOrEmpty(text) || size <= 0 || color.A <= 0) return;
+        if (!(SmallestTextDrawn <= size)) SmallestTextDrawn = size;
         var f = _fonts.Pick(font.Bold, size);
         var c = ToRl(color);
         var y = position.Y;

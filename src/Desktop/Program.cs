@@ -11,12 +11,14 @@ namespace Desktop;
 public static class Program
 {
     public const string Usage =
-        "Usage: Club.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--no-audio] [--size WxH] [--click X,Y@FRAME ...]\n" +
+        "Usage: Club.Desktop [--scene NAME] [--frames N] [--screenshot FILE.png] [--no-audio] [--size WxH] [--always-draw] [--safety-redraw S] [--click X,Y@FRAME ...]\n" +
         "  --scene NAME        start in scene NAME instead of the start scene\n" +
         "  --frames N          run N frames, then quit (diagnostic runs)\n" +
         "  --screenshot FILE   with --frames: save the last frame as a PNG file\n" +
         "  --no-audio          do not open the sound device (nor print its warnings on a machine without sound)\n" +
         "  --size WxH          window size in pixels\n" +
+        "  --always-draw       draw and present every frame, even when nothing on screen changed\n" +
+        "  --safety-redraw S   draw an unchanged screen again after S seconds (default 1; 0: never)\n" +
         "  --click X,Y@FRAME   click at X,Y (screen units, origin bottom-left) on frame FRAME; repeatable";
 
     /// <summary>Exit code for an option the program does not know or a value it cannot use.</summary>
@@ -105,6 +107,14 @@ public static class Program
                         || !int.TryParse(click[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
                     { error = "--click needs X,Y@FRAME"; return false; }
                     clicks.Add(new ScriptedClick(frame, new System.Numerics.Vector2(cx, cy)));
+                    break;
+                case "--always-draw":
+                    options.SkipUnchangedFrames = false;
+                    break;
+                case "--safety-redraw":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var safety) || safety < 0 || !double.IsFinite(safety))
+                    { error = "--safety-redraw needs seconds (0: off)"; return false; }
+                    options.SafetyRedrawSeconds = safety;
                     break;
                 case "--no-audio":
                     options.Audio = false;

@@ -21,14 +21,14 @@ internal static class DesktopProcess
     /// a random number up, and a display taken by another process at the same moment (Xvfb does not
     /// start, or the program cannot open the display) is retried.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env = null, int timeoutSeconds = 180)
+    public static Result Run(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env = null, int timeoutSeconds = 180, string screen = "1280x720")
     {
         if (!virtualDisplay) return RunOnce(args, false, env, timeoutSeconds);
         lock (XvfbGate)
         {
             for (var attempt = 1; ; attempt++)
             {
-                var result = RunOnce(args, true, env, timeoutSeconds);
+                var result = RunOnce(args, true, env, timeoutSeconds, screen);
                 if (attempt >= 3 || result.ExitCode == 0 || !LostTheDisplay(result)) return result;
                 Thread.Sleep(Random.Shared.Next(200, 1000));
             }
@@ -78,7 +78,7 @@ internal static class DesktopProcess
         psi.FileName = env;
     }
 
-    private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds)
+    private static Result RunOnce(IEnumerable<string> args, bool virtualDisplay, IDictionary<string, string?>? env, int timeoutSeconds, string screen = "1280x720")
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (virtualDisplay)
@@ -88,7 +88,7 @@ internal static class DesktopProcess
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("-screen 0 " + screen + "x24");
             psi.ArgumentList.Add(DotnetHost());
         }
         else psi.FileName = DotnetHost();
@@ -144,6 +144,16 @@ internal static class DesktopProcess
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
+    {
+        if (DesktopProcess.XvfbRun == null && !DesktopProcess.IsCi)
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
+    }
+}
+
+/// <summary>A theory that needs Xvfb, skipped or failing as <see cref="XvfbFactAttribute"/>.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
     {
         if (DesktopProcess.XvfbRun == null && !DesktopProcess.IsCi)
             Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";

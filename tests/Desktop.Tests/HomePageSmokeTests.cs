@@ -24,7 +24,7 @@ public class HomePageSmokeTests
     private static readonly Color AadhaarColour = new(0.55f, 0.25f, 0.80f);
 
     /// <summary>Runs <paramref name="scene"/> filled from a test peer that knows one player; returns the screenshot and the program's output.</summary>
-    private static (Texture Image, string Output) RunFilled(string scene)
+    private static (Texture Image, string Output) RunFilled(string scene, string name = "Asha Verma")
     {
         using var peer = Task.Run(() => PeerServer.StartAsync()).GetAwaiter().GetResult();
         var json = new KeyValuePair<string, string>[] { new("Content-Type", "application/json") };
@@ -40,7 +40,7 @@ public class HomePageSmokeTests
                                    "passbook_img":"passbook.png","crypto_address":"TXyz123","crypto_wallet_type":"USDT TRC20","crypto_qr":""}],
              "user_kyc":[{"aadhar_no":"123412341234","aadhar_img":"aadhaar.png","pan_no":"ABCDE1234F","pan_img":"pan.png"}],
              "setting":{"app_version":"5"}}
-            """);
+            """.Replace("Asha Verma", name, StringComparison.Ordinal));
         Reply("/api/user/setting", """
             {"message":"ok","code":200,"notification_image":"welcome.png",
              "app_banner":[{"id":"1","banner":"b1.png"},{"id":"2","banner":"b2.png"},{"id":"3","banner":"b3.png"}],
@@ -101,6 +101,17 @@ public class HomePageSmokeTests
         // the four prefilled fields
         foreach (var y in new[] { 258, 340, 422, 504 })
             Assert.True(Pixels.Count(image, 140, y - 15, 300, 30, c => c.R > 0.6f && c.G > 0.6f && c.B > 0.6f) > 150, $"the field at y {y} shows no text");
+    }
+
+    [XvfbFact]
+    public void A_long_player_name_is_cut_with_an_ellipsis_before_the_wallet()
+    {
+        var (image, _) = RunFilled("HomePage", "Venkataraghavan Subramaniam Iyer-Ramachandran");
+        // the name's box ends at x 322; the wallet pill starts at 350
+        Assert.True(Pixels.Count(image, 92, 10, 200, 30, c => c.R > 0.3f && c.G > 0.3f && c.B > 0.3f) > 120, "the name is not drawn");
+        Assert.Equal(0, Pixels.Count(image, 324, 8, 26, 34, c => c.R > 0.25f && c.G > 0.25f && c.B > 0.25f));
+        // the three dots of the ellipsis sit at the right end of the box
+        Assert.True(Pixels.Count(image, 296, 18, 28, 18, c => c.R > 0.3f && c.G > 0.3f && c.B > 0.3f) > 6, "no ellipsis at the end of the name");
     }
 
     // the popup backdrop: 60 % black over the page

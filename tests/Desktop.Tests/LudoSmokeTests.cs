@@ -22,7 +22,9 @@ public class LudoSmokeTests
         Assert.True(Px.Near(lobby.GetPixel(200, 250), Theme.Accent), "the chosen player count is not marked");
         Assert.Contains(Task.Run(peer.GetRequestsAsync).GetAwaiter().GetResult(), r => r.Path == "/api/LudoOld/get_table_master");
 
-        var board = Screenshot.Take(["--scene", "LudoBoard", "--frames", "300"], anySize: true).Image;
+        // the round starts only when the player rolls: three presses of Roll (screen units, y up)
+        var board = Screenshot.Take(["--scene", "LudoBoard", "--frames", "400",
+            "--click", "1030,170@30", "--click", "1030,170@130", "--click", "1030,170@230"], anySize: true).Image;
         // the result panel over the board: its card, a green winner row and blue rows below
         Assert.True(Px.Near(board.GetPixel(640, 620), Theme.Surface) || Px.Near(board.GetPixel(640, 110), Theme.Surface), "no result panel");
         Assert.True(Enumerable.Range(0, 4).Any(i => Px.Near(board.GetPixel(560, 210 + i * 92), new Color(0.18f, 0.65f, 0.32f))), "no winner row");

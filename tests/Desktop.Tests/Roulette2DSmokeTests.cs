@@ -53,4 +53,31 @@ public class Roulette2DSmokeTests
             ticker.Wait(TimeSpan.FromSeconds(10));
         }
     }
+
+    [XvfbFact]
+    public void The_spinning_wheel_is_drawn_whole_inside_the_window_in_front_of_the_panels()
+    {
+        using var peer = PeerServer.StartAsync().GetAwaiter().GetResult();
+        // the round's result is known on joining: the wheel zooms in and spins to 17
+        var status = new
+        {
+            bot_user = Array.Empty<object>(),
+            message = "ok",
+            game_data = new[] { new { id = "502", room_id = "1", winning = "17", status = "1", time_remaining = 0 } },
+            online = "5",
+            last_winning = new[] { "3", "00", "32" }.Select(w => new { winning = w }).ToArray(),
+            code = 200,
+        };
+        peer.SetReplyAsync("/roulette", "connect", "roulette_status", status).GetAwaiter().GetResult();
+        // about three seconds into the spin: the zoom (1 s) is over
+        var shot = Screenshot.Take(["--scene", "Roulette2D", "--frames", "330"], Screenshot.PeerEnv(peer.BaseUrl));
+        Assert.Contains("start spin", shot.Log);
+        var image = shot.Image;
+        bool Red(int r, int g, int b) => r > 150 && g < 70 && b < 70;
+        // the zoomed wheel's red pockets, over where the info panel lies, and none cut at the window's left edge
+        var redAll = Pixels.Count(image, 0, 330, 520, 280, Red);
+        Assert.True(redAll > 3000, $"the zoomed wheel is not drawn ({redAll} red pixels)");
+        Assert.True(Pixels.Count(image, 40, 420, 360, 120, Red) > 800, "the wheel is hidden under the info panel");
+        Assert.True(Pixels.Count(image, 0, 330, 12, 280, Red) == 0, "the wheel runs past the window's left edge");
+    }
 }

@@ -32,6 +32,9 @@ public class Roulette3DSmokeTests
         // the cloth's red and black numbers beside it
         var (_, red) = Box(image, 460, 260, 640, 260, c => Pixels.Near(c, new Color(0.78f, 0.10f, 0.12f), 20));
         Assert.True(red > 4000, "the cloth is not drawn");
+        // the frame counter is for whoever tunes the table (F3): the player sees no text in its corner
+        var (_, counter) = Box(image, 8, 694, 210, 24, c => c.R + c.G + c.B > 1.3f);
+        Assert.True(counter == 0, $"the frame counter shows ({counter} light pixels)");
     }
 
     private readonly record struct Area(int X, int Y, int W, int H)

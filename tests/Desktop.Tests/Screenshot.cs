@@ -18,17 +18,25 @@ internal static class Screenshot
     /// <summary>
     /// Runs the program with <paramref name="args"/> followed by "--screenshot FILE --no-audio" in a
     /// 1280x720 virtual display, checks that it exited cleanly, and decodes the picture, which must
-    /// be 1280x720 unless <paramref name="anySize"/>.
+    /// be 1280x720 unless <paramref name="anySize"/>. <paramref name="screen"/> is the virtual
+    /// display's size.
     /// </summary>
-    public static Shot Take(IEnumerable<string> args, IDictionary<string, string?>? env = null, bool anySize = false)
+    public static Shot Take(IEnumerable<string> args, IDictionary<string, string?>? env = null, bool anySize = false, string screen = "1280x720")
     {
         RequireXvfb();
         var file = Path.Combine(Path.GetTempPath(), $"club-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var run = DesktopProcess.Run([.. args, "--screenshot", file, "--no-audio"], virtualDisplay: true, env);
+            var run = DesktopProcess.Run([.. args, "--screenshot", file, "--no-audio"], virtualDisplay: true, env, screen: screen);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.True(File.Exists(file), "no screenshot written\n" + run.Output + run.Errors);
+            // CLUB_KEEP_SCREENSHOTS=FOLDER keeps a copy of every picture, to look at while working on a screen
+            if (Environment.GetEnvironmentVariable("CLUB_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                var scene = args.SkipWhile(a => a != "--scene").Skip(1).FirstOrDefault() ?? "start";
+                File.Copy(file, Path.Combine(keep, $"{scene}-{screen}-{DateTime.UtcNow:HHmmssfff}.png"), overwrite: true);
+            }
             var image = Texture.Decode(File.ReadAllBytes(file));
             if (!anySize) Assert.Equal((1280, 720), (image.Width, image.Height));
             return new Shot(image, run);

@@ -27,11 +27,15 @@
 //   POST   /__control/rest        {method, path, status, headers, body | bodyBase64, stallMs}  canned REST reply
 //                                                               (stallMs > 0: half the body, then the rest after that pause)
 //   GET    /__control/requests                                  recorded REST requests (raw body as base64)
+//   POST   /__control/rummy       {config}                       a 13-card rummy dealer on "/rummy" and
+//   GET    /__control/rummy                                     "/api/rummy/status" (rummy-dealer.js)
+//   POST   /__control/rummy-bot   {user_id, action}             queue a scripted seat's next move
 //   POST   /__control/reset                                     forget everything above
 // The event "echo" is answered on its namespace with "echo" and the same arguments.
 
 const http = require('http');
 const { Server } = require('socket.io');
+const { createDealer } = require('./rummy-dealer');
 
 function arg(name, fallback) {
   const i = process.argv.indexOf(name);
@@ -67,6 +71,7 @@ function reset() {
   state.canned.clear();
   state.requests.length = 0;
   setSilent(false);
+  dealer.reset();
 }
 
 function readBody(req) {
@@ -193,6 +198,12 @@ async function control(req, res, url) {
     }
     case 'GET requests':
       return reply(res, 200, state.requests);
+    case 'POST rummy':
+      return reply(res, 200, dealer.configure(body));
+    case 'GET rummy':
+      return reply(res, 200, dealer.snapshot());
+    case 'POST rummy-bot':
+      return reply(res, 200, dealer.queueBot(body));
     case 'POST reset':
       reset();
       return reply(res, 200, {});
@@ -207,6 +218,7 @@ async function rest(req, res) {
   for (let i = 0; i < req.rawHeaders.length; i += 2) headers.push([req.rawHeaders[i], req.rawHeaders[i + 1]]);
   state.requests.push({ method: req.method, path: req.url, headers, bodyBase64: data.toString('base64') });
   const pathOnly = req.url.split('?')[0];
+  if (dealer.active && req.method === 'POST' && pathOnly === '/api/rummy/status') return reply(res, 200, dealer.status());
   const canned = state.canned.get(`${req.method} ${req.url}`) || state.canned.get(`${req.method} ${pathOnly}`);
   if (!canned) {
     res.writeHead(404, { 'Content-Type': 'text/plain' });
@@ -236,6 +248,8 @@ const server = http.createServer((req, res) => {
     else res.destroy();
   });
 });
+
+const dealer = createDealer();
 
 const io = new Server(server, {
   path: '/socket.io/',
@@ -282,6 +296,7 @@ function setup(nsp) {
       if (event === 'echo') socket.emit('echo', ...args);
       answer(event);
     });
+    if (socket.nsp.name === '/rummy') dealer.attach(socket);
     answer('connect');
   });
 }

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Backend;
 using Client.Core.Configurations;
 using Client.Lobby.HomePage;
+using Client.Lobby.Models;
 using Client.Lobby.Notification;
 using Client.Scenes;
 using Engine;
@@ -57,15 +58,15 @@ internal static class HomePageHarness
             .Select(c => c.Transform.Find(HomePagePopups.Notification)).First(t => t != null)!.GameObject;
         profile.PopUpPanelOpen(popup);
         var manager = popup.GetComponentInChildren<NotificationManager>(true)!;
-        for (var i = 0; i < Rows; i++)
-        {
-            var row = GameObject.Instantiate(manager.notificationTemplate!, manager.parent);
-            row.SetActive(true);
-            row.Transform.GetChild(1).GameObject.GetComponent<Text>()!.Value = (i + 1).ToString(CultureInfo.InvariantCulture);
-            row.Transform.GetChild(2).GameObject.GetComponent<Text>()!.Value = "Weekend tournament starts Saturday at 8 PM. Register early to get a seat.";
-            row.Transform.GetChild(3).GameObject.GetComponent<Text>()!.Value = "07-Mar-24\n06:05 PM";
-        }
+        manager.ShowRows(Notifications(Rows));
     }
+
+    /// <summary>Notifications as the server's reply would list them.</summary>
+    internal static List<Notifications?> Notifications(int count) => Enumerable.Range(0, count).Select(_ => (Notifications?)new Notifications
+    {
+        msg = "Weekend tournament starts Saturday at 8 PM. Register early to get a seat.",
+        added_date = "2024-03-07 18:05:00",
+    }).ToList();
 
     private static void Headless(int frames)
     {

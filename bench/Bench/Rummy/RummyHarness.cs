@@ -87,6 +87,7 @@ internal static class RummyHarness
         {
             Title = "Rummy bench",
             TargetFrameRate = 0,
+            SkipUnchangedFrames = false,
             Frames = frames + 3000,
             Audio = false,
             FrameDone = (n, seconds) =>

@@ -39,7 +39,9 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.CashierTest, Lobby.Cashier.CashierTestScene.Build);
         SceneManager.Register(SceneNames.CashierCryptoTest, Lobby.Cashier.CashierTestScene.BuildCrypto);
         SceneManager.Register(SceneNames.SlotDemo, Client.Games.Slot.SlotScene.BuildDemo);
+        SceneManager.Register(SceneNames.RummyDeclareTest, Client.Games.PointRummy.RummyScene.BuildDeclareTest);
         SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
         SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
+        SceneManager.Register(SceneNames.HomePageCashierTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.AddChip));
     }
 }

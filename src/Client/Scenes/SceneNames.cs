@@ -52,6 +52,10 @@ public static class SceneNames
     public const string SlotDemo = "SlotDemo";
     /// <summary>The home page opened on its profile popup (smoke tests).</summary>
     public const string HomePageProfileTest = "HomePageProfileTest";
+    /// <summary>The practice rummy table opening its declare dialog on the first turn (smoke tests).</summary>
+    public const string RummyDeclareTest = "RummyDeclareTest";
     /// <summary>The home page opened on its payout-details popup (smoke tests).</summary>
     public const string HomePagePayoutTest = "HomePagePayoutTest";
+    /// <summary>The home page opened on its add-cash popup, the cashier (smoke tests).</summary>
+    public const string HomePageCashierTest = "HomePageCashierTest";
 }

@@ -62,6 +62,9 @@ internal static class UiBuild
     /// A vertical scroll list in <paramref name="viewport"/>: the viewport clips its rows and culls
     /// those out of view, and the rows added under the returned content stack from its top at their
     /// own heights, as wide as the list. The scroll view goes on <paramref name="scrollHost"/>.
+    /// A long list of rows of one height is better handed to the content's <see cref="RecycledRows"/>
+    /// (<c>content.GetComponent&lt;RecycledRows&gt;().Show(template, count, bind)</c>): it makes and
+    /// binds only the rows in or near the view, and reuses them as the list scrolls.
     /// </summary>
     public static (ScrollView Scroll, RectTransform Content) VerticalList(GameObject viewport, GameObject scrollHost, string contentName, float spacing)
     {
@@ -76,6 +79,7 @@ internal static class UiBuild
         layout.Spacing = spacing;
         layout.ControlChildWidth = true;
         layout.FitContent = true;
+        content.AddComponent<RecycledRows>().Spacing = spacing;
         var scroll = scrollHost.AddComponent<ScrollView>();
         scroll.Viewport = Rect(viewport);
         scroll.Content = rt;

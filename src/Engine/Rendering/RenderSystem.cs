@@ -120,8 +120,14 @@ public static class RenderSystem
     {
         var r = Devices.Renderer;
         if (r == null) return;
-        if (r.Width != Screen.WindowWidth || r.Height != Screen.WindowHeight) Screen.SetWindowSize(r.Width, r.Height);
+        if (r.Width != Screen.WindowWidth || r.Height != Screen.WindowHeight)
+        {
+            Screen.SetWindowSize(r.Width, r.Height);
+            Redraw.Request();
+        }
         var cam = Camera.Main;
+        // a frame whose picture equals the one the window shows is neither drawn nor presented
+        if (!Redraw.ShouldDraw(r, cam, ClearColor)) return;
         r.BeginFrame(ClearColor);
         try { Draw(r, cam); }
         finally { r.EndFrame(); }
@@ -227,26 +233,42 @@ public static class RenderSystem
     }
 }
 
-/// <summary>Shows queued toasts one after another, each for its own seconds of real time, above everything.</summary>
+/// <summary>
+/// Shows queued toasts one after another, each for its own seconds of real time, above everything.
+/// A toast is put where it covers none of the controls the player can reach on the open screen
+/// (the top of the window first, else the first free band below it), and moves when a control
+/// comes under it while it shows.
+/// </summary>
 public static class ToastView
 {
     private static float _left;
     private static ToastNotice? _wrappedFor;
     private static float _wrappedWidth;
     private static string _wrapped = "";
+    private static ToastNotice? _placedFor;
+    private static Vector2 _placed; // the box's top-left corner, screen units (y up)
+    private static float _replaceIn;
+
+    /// <summary>Seconds between checks that the shown toast still covers no control.</summary>
+    public const float RecheckSeconds = 0.25f;
 
     public static ToastNotice? Current { get; private set; }
 
     public static float FontSize { get; set; } = 26f;
 
+    /// <summary>Where the shown toast was last drawn, in screen units (y up); empty when none.</summary>
+    public static Engine.UI.Rect LastBox { get; private set; }
+
     /// <summary>Moves to the next toast when the shown one is over (the frame's update).</summary>
     public static void Update(float unscaledDelta)
     {
+        _replaceIn -= unscaledDelta;
         if (Current != null)
         {
             _left -= unscaledDelta;
             if (_left > 0) return;
             Current = null;
+            LastBox = default;
         }
         if (Toast.TryDequeue(out var next))
         {
@@ -273,8 +295,16 @@ public static class ToastView
         var shown = _wrapped;
         var text = r.MeasureText(Font.Default, shown, size);
         var box = new Vector2(text.X, text.Y) + pad * 2;
-        var bottomCentre = Screen.ScreenToWindow(new Vector2(Screen.Width / 2f, Screen.Height * 0.12f));
-        var rect = new RectF(bottomCentre.X - box.X / 2, bottomCentre.Y - box.Y, box.X, box.Y);
+        var units = box / scale;
+        if (!ReferenceEquals(_placedFor, t) || _replaceIn <= 0)
+        {
+            _placed = ToastPlacement.Choose(units, ReferenceEquals(_placedFor, t) ? _placed : null);
+            _placedFor = t;
+            _replaceIn = RecheckSeconds;
+        }
+        var topLeft = Screen.ScreenToWindow(_placed);
+        var rect = new RectF(topLeft.X, topLeft.Y, box.X, box.Y);
+        LastBox = new Engine.UI.Rect(_placed.X, _placed.Y - units.Y, units.X, units.Y);
         var fade = Math.Clamp(_left / 0.25f, 0f, 1f);
         r.FillRect(rect, new Color(0.1f, 0.1f, 0.1f, 0.85f * fade), 12 * scale);
         var color = (t.Color ?? Color.White).WithAlpha((t.Color?.A ?? 1f) * fade);
@@ -286,6 +316,67 @@ public static class ToastView
     {
         Current = null;
         _wrappedFor = null;
+        _placedFor = null;
         _left = 0;
+        LastBox = default;
+    }
+}
+
+/// <summary>Finds a place for a toast that covers no control the player can reach.</summary>
+public static class ToastPlacement
+{
+    /// <summary>Space kept between a toast and the window's top edge, in screen units.</summary>
+    public const float TopMargin = 16f;
+
+    /// <summary>Step between the bands tried below the top, in screen units.</summary>
+    public const float Step = 12f;
+
+    private static readonly List<Engine.UI.Rect> Controls = new();
+
+    /// <summary>
+    /// The top-left corner (screen units, y up) for a toast box of <paramref name="box"/> units:
+    /// <paramref name="current"/> while it still covers no control, else the highest band that
+    /// has room for it clear of every control (centred across the screen when it can be, else
+    /// towards a side), else the place that covers the least.
+    /// </summary>
+    public static Vector2 Choose(Vector2 box, Vector2? current = null)
+    {
+        Engine.UI.UiSystem.ReachableControls(Controls);
+        float Cover(Vector2 at)
+        {
+            var area = 0f;
+            foreach (var c in Controls)
+            {
+                var w = MathF.Min(at.X + box.X, c.XMax) - MathF.Max(at.X, c.XMin);
+                var h = MathF.Min(at.Y, c.YMax) - MathF.Max(at.Y - box.Y, c.YMin);
+                if (w > 0 && h > 0) area += w * h;
+            }
+            return area;
+        }
+        if (current is { } keep && keep.Y <= Screen.Height && keep.Y - box.Y >= 0 && keep.X >= 0 && keep.X + box.X <= Screen.Width && Cover(keep) <= 0)
+            return keep;
+        // across: the centre, then the middle of each half, then against each side
+        Span<float> lefts = stackalloc float[5];
+        var margin = TopMargin;
+        lefts[0] = Screen.Width / 2f - box.X / 2;
+        lefts[1] = Screen.Width / 4f - box.X / 2;
+        lefts[2] = Screen.Width * 3f / 4f - box.X / 2;
+        lefts[3] = margin;
+        lefts[4] = Screen.Width - margin - box.X;
+        var best = new Vector2(lefts[0], Screen.Height - TopMargin);
+        var least = float.MaxValue;
+        for (var top = Screen.Height - TopMargin; top - box.Y >= 0; top -= Step)
+        {
+            for (var i = 0; i < lefts.Length; i++)
+            {
+                var left = lefts[i];
+                if (i > 0 && (left < margin || left + box.X > Screen.Width - margin)) continue; // only the centre may be wider than the room beside it
+                var at = new Vector2(left, top);
+                var cover = Cover(at);
+                if (cover <= 0) return at;
+                if (i == 0 && cover < least) (least, best) = (cover, at);
+            }
+        }
+        return best;
     }
 }

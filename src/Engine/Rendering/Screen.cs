@@ -7,7 +7,8 @@ public enum ScreenOrientation { LandscapeLeft, LandscapeRight, Portrait, Portrai
 /// <summary>
 /// The screen as the game sees it. Game code works in screen units: the design size (1280 x 720
 /// in landscape, 720 x 1280 in portrait), origin at the bottom-left, y up. The platform's window
-/// may be any size; the design area is scaled uniformly into it and centred (letterboxing).
+/// may be any size; the design area is scaled uniformly into it and centred (letterboxing). Turning
+/// the orientation never changes a platform's window: the other design is letterboxed into it.
 /// </summary>
 public static class Screen
 {
@@ -18,7 +19,7 @@ public static class Screen
     private static int _windowWidth = LandscapeWidth;
     private static int _windowHeight = LandscapeHeight;
 
-    /// <summary>Raised when the orientation changes; the platform reshapes its window.</summary>
+    /// <summary>Raised when the orientation changes.</summary>
     public static event Action<ScreenOrientation>? OrientationChanged;
 
     public static ScreenOrientation Orientation
@@ -60,6 +61,18 @@ public static class Screen
 
     /// <summary>Window pixels per screen unit.</summary>
     public static float Scale => MathF.Min(_windowWidth / (float)DesignWidth, _windowHeight / (float)DesignHeight);
+
+    /// <summary>
+    /// Window pixels per screen unit that the portrait (or the landscape) design would get in the
+    /// window as it is now. A platform that reports no window turns with the design, so every
+    /// orientation gets 1 there. A screen with both layouts asks this before it turns.
+    /// </summary>
+    public static float ScaleFor(bool portrait)
+    {
+        if (!WindowSetByPlatform) return 1f;
+        var (w, h) = portrait ? (LandscapeHeight, LandscapeWidth) : (LandscapeWidth, LandscapeHeight);
+        return MathF.Min(_windowWidth / (float)w, _windowHeight / (float)h);
+    }
 
     /// <summary>Left and top margins of the letterboxed design area, in window pixels.</summary>
     public static Vector2 Offset

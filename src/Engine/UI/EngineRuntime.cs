@@ -29,13 +29,19 @@ internal static class EngineRuntime
         Collider.Reset();
         Camera.Reset();
         ToastView.Reset();
+        EscapeTarget.Reset();
         Screen.ResetForNewRun();
+        Redraw.Reset();
+        SceneManager.ActiveSceneChanged += (_, _) => Redraw.Request();
 
         loop.AddSystem(FramePhase.Input, () =>
         {
             InputSystem.Update();
+            Redraw.NoteInput();
             EventSystem.Process();
         }, order: -100);
+        // Escape closes the topmost dialog once the behaviours have seen the frame's keys
+        loop.AddSystem(FramePhase.PostUpdate, EscapeTarget.Process, order: -100);
         loop.AddSystem(FramePhase.PostLateUpdate, () =>
         {
             TweenManager.Update(Time.DeltaTime, Time.UnscaledDeltaTime);

@@ -194,7 +194,12 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-public enum OverflowMode { Wrap, Overflow }
+/// <summary>
+/// What a text wider than its box does: <see cref="Wrap"/> breaks into lines at spaces,
+/// <see cref="Overflow"/> runs past the box, <see cref="Ellipsis"/> stays on one line and is cut
+/// with "…" at the box's width.
+/// </summary>
+public enum OverflowMode { Wrap, Overflow, Ellipsis }
 
 /// <summary>A text label drawn with a TrueType font.</summary>
 public sealed class Text : Graphic
@@ -204,6 +209,7 @@ public sealed class Text : Graphic
     private float _wrappedWidth = -1;
     private float _wrappedSize = -1;
     private string _wrapped = "";
+    private bool _wrappedEllipsis;
 
     public Text() => RaycastTarget = false;
 
@@ -269,19 +275,75 @@ public sealed class Text : Graphic
             ctx.DrawRichText(RectTransform, r, runs, plain, Font, FontSize, Spacing, Alignment, color);
             return;
         }
-        var shown = HorizontalOverflow == OverflowMode.Wrap ? Wrapped(r.Width) : _text;
+        var shown = HorizontalOverflow switch
+        {
+            OverflowMode.Wrap => Wrapped(r.Width),
+            OverflowMode.Ellipsis => Ellipsized(r.Width),
+            _ => _text,
+        };
         ctx.DrawText(RectTransform, r, shown, Font, FontSize, Spacing, Alignment, color);
+    }
+
+    /// <summary>The text as it is drawn in its box (wrapped, cut with an ellipsis or whole).</summary>
+    public string ShownText => HorizontalOverflow switch
+    {
+        OverflowMode.Wrap => Wrapped(RectTransform.Rect.Width),
+        OverflowMode.Ellipsis => Ellipsized(RectTransform.Rect.Width),
+        _ => _text,
+    };
+
+    private string Ellipsized(float width)
+    {
+        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize && _wrappedEllipsis) return _wrapped;
+        _wrappedFor = _text;
+        _wrappedWidth = width;
+        _wrappedSize = FontSize;
+        _wrappedEllipsis = true;
+        _wrapped = TextFit.Ellipsize(_text, Font, FontSize, Spacing, width);
+        return _wrapped;
     }
 
     private string Wrapped(float width)
     {
-        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize) return _wrapped;
+        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize && !_wrappedEllipsis) return _wrapped;
         _wrappedFor = _text;
         _wrappedWidth = width;
         _wrappedSize = FontSize;
+        _wrappedEllipsis = false;
         _wrapped = TextWrap.Wrap(_text, Font, FontSize, Spacing, width);
         return _wrapped;
     }
+}
+
+/// <summary>Fitting a text into a width on one line.</summary>
+public static class TextFit
+{
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>
+    /// The text when it fits <paramref name="width"/> on one line, else its longest start (whole
+    /// characters, trailing spaces dropped) followed by "…" that fits; "…" alone when nothing more
+    /// does. Line breaks become spaces.
+    /// </summary>
+    public static string Ellipsize(string text, Font font, float size, float spacing, float width)
+    {
+        if (text.Length == 0) return text;
+        if (text.IndexOf('\n') >= 0) text = text.Replace("\r\n", " ").Replace('\n', ' ');
+        if (width <= 0 || font.Measure(text, size, spacing).X <= width) return text;
+        // cut only between whole characters (never inside a surrogate pair or a combined mark)
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        int lo = 0, hi = starts.Length - 1; // characters kept: the largest count that fits
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (font.Measure(Cut(text, starts, mid), size, spacing).X <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        return Cut(text, starts, lo);
+    }
+
+    private static string Cut(string text, int[] starts, int count) =>
+        count <= 0 ? Ellipsis : text[..starts[count]].TrimEnd() + Ellipsis;
 }
 
 internal static class TextWrap

@@ -13,17 +13,23 @@ public enum LineType { SingleLine, MultiLine }
 
 /// <summary>
 /// A one-line (or multi-line) text entry. A click focuses it; while focused it takes typed
-/// text, paste (Ctrl+V), backspace and delete (one whole character, emoji included), arrows,
-/// home and end; Enter ends a one-line edit. Events: value changed, end edit (on losing focus),
-/// select (on gaining focus), deselect and submit.
+/// text, backspace and delete (one whole character, emoji included), arrows, Home and End (with
+/// Shift they extend the selection), Ctrl+A (select all), Ctrl+C, Ctrl+X and Ctrl+V through
+/// <see cref="Clipboard"/> and Ctrl+Backspace (the word before the caret); Enter ends a one-line
+/// edit. A secret field (a password) never puts its text on the clipboard. Events: value changed,
+/// end edit (on losing focus), select (on gaining focus), deselect and submit.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string _text = "";
     private int _caret;
+    // the other end of the selection; equal to the caret when nothing is selected
+    private int _anchor;
     private ContentType _contentType;
     private InputType _inputType;
+    private bool _secret;
     private string? _shownLabel;
+    private RectTransform? _selectionMark;
 
     private Text? _textComponent;
     private Graphic? _placeholder;
@@ -64,8 +70,40 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = SnapToElement(Math.Clamp(value, 0, _text.Length));
+        set => _anchor = _caret = SnapToElement(Math.Clamp(value, 0, _text.Length));
     }
+
+    /// <summary>Start of the selected text (an index into the text); equal to <see cref="SelectionEnd"/> when none is selected.</summary>
+    public int SelectionStart => Math.Min(_anchor, _caret);
+
+    public int SelectionEnd => Math.Max(_anchor, _caret);
+
+    public bool HasSelection => _anchor != _caret;
+
+    /// <summary>The selected part of the text ("" when none).</summary>
+    public string SelectedText => _text[SelectionStart..SelectionEnd];
+
+    /// <summary>Selects the whole text (Ctrl+A) and puts the caret at its end.</summary>
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        ForceLabelUpdate();
+    }
+
+    /// <summary>
+    /// The field holds a secret (a password): its text is never copied or cut to the clipboard, even
+    /// while it is shown unmasked. Set by a password content type or a password input type, and kept
+    /// when the mask is switched off; a masked field never copies either.
+    /// </summary>
+    public bool IsSecret
+    {
+        get => _secret;
+        set => _secret = value;
+    }
+
+    /// <summary>Whether Ctrl+C and Ctrl+X may put this field's text on the clipboard.</summary>
+    public bool CanCopy => !_secret && _inputType != InputType.Password;
 
     public ContentType ContentType
     {
@@ -74,6 +112,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             _contentType = value;
             _inputType = value is ContentType.Password or ContentType.Pin ? InputType.Password : InputType.Standard;
+            if (value == ContentType.Password) _secret = true;
             ForceLabelUpdate();
         }
     }
@@ -82,7 +121,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public InputType InputType
     {
         get => _inputType;
-        set { _inputType = value; ForceLabelUpdate(); }
+        set
+        {
+            _inputType = value;
+            if (value == InputType.Password) _secret = true;
+            ForceLabelUpdate();
+        }
     }
 
     public UiEvent<string> OnValueChanged { get; private set; } = new();
@@ -90,6 +134,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UiEvent<string> OnSelectEvent { get; private set; } = new();
     public UiEvent<string> OnDeselectEvent { get; private set; } = new();
     public UiEvent<string> OnSubmit { get; private set; } = new();
+
+    /// <summary>
+    /// The form's button that Enter presses after <see cref="OnSubmit"/> (a one-line field); a
+    /// button that is not interactable (a request in flight) is not pressed.
+    /// </summary>
+    public Button? SubmitButton { get; set; }
+
+    /// <summary>Makes Enter in each of <paramref name="fields"/> press <paramref name="submit"/>.</summary>
+    public static void SubmitWith(Button submit, params InputField?[] fields)
+    {
+        foreach (var field in fields) if (field != null) field.SubmitButton = submit;
+    }
 
     /// <summary>The text; setting it keeps only what the content type and limit allow, and notifies.</summary>
     public string Text
@@ -105,7 +161,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         var filtered = Filter("", value ?? "", "");
         if (filtered == _text) return;
         _text = filtered;
-        _caret = _text.Length;
+        _anchor = _caret = _text.Length;
         ForceLabelUpdate();
         if (notify) OnValueChanged.Invoke(_text);
     }
@@ -146,7 +202,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (IsFocused || !IsInteractable()) return;
         IsFocused = true;
-        _caret = _text.Length;
+        _anchor = _caret = _text.Length;
         ForceLabelUpdate();
         OnSelectEvent.Invoke(_text);
     }
@@ -155,6 +211,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!IsFocused) return;
         IsFocused = false;
+        _anchor = _caret;
         ForceLabelUpdate();
         OnEndEdit.Invoke(_text);
     }
@@ -170,41 +227,112 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     protected override void Update()
     {
-        if (!IsFocused || ReadOnly || !IsInteractable()) return;
-        if (InputSystem.ControlHeld && InputSystem.GetKeyDown(Key.V))
-        {
-            var paste = Clipboard.GetText();
-            if (!string.IsNullOrEmpty(paste)) Insert(paste);
-        }
-        else if (InputSystem.TypedText.Length > 0 && !InputSystem.ControlHeld) Insert(InputSystem.TypedText);
+        if (!IsFocused || !IsInteractable()) return;
+        var control = InputSystem.ControlHeld;
+        var shift = InputSystem.ShiftHeld;
+        var editable = !ReadOnly;
 
-        if (InputSystem.GetKeyDownOrRepeat(Key.Backspace)) Backspace();
-        if (InputSystem.GetKeyDownOrRepeat(Key.Delete)) DeleteForward();
-        if (InputSystem.GetKeyDownOrRepeat(Key.Left)) { _caret = PreviousElement(_caret); ForceLabelUpdate(); }
-        if (InputSystem.GetKeyDownOrRepeat(Key.Right)) { _caret = NextElement(_caret); ForceLabelUpdate(); }
-        if (InputSystem.GetKeyDown(Key.Home)) { _caret = 0; ForceLabelUpdate(); }
-        if (InputSystem.GetKeyDown(Key.End)) { _caret = _text.Length; ForceLabelUpdate(); }
+        if (control && InputSystem.GetKeyDown(Key.A)) SelectAll();
+        if (control && InputSystem.GetKeyDown(Key.C)) Copy();
+        if (control && InputSystem.GetKeyDown(Key.X) && editable) Cut();
+        if (editable)
+        {
+            if (control && InputSystem.GetKeyDown(Key.V))
+            {
+                var paste = Clipboard.GetText();
+                if (!string.IsNullOrEmpty(paste)) Insert(paste);
+            }
+            else if (InputSystem.TypedText.Length > 0 && !control) Insert(InputSystem.TypedText);
+
+            if (InputSystem.GetKeyDownOrRepeat(Key.Backspace))
+            {
+                if (control && !HasSelection) DeleteWordBackward();
+                else Backspace();
+            }
+            if (InputSystem.GetKeyDownOrRepeat(Key.Delete)) DeleteForward();
+        }
+        if (InputSystem.GetKeyDownOrRepeat(Key.Left))
+            MoveCaret(HasSelection && !shift ? SelectionStart : PreviousElement(_caret), shift);
+        if (InputSystem.GetKeyDownOrRepeat(Key.Right))
+            MoveCaret(HasSelection && !shift ? SelectionEnd : NextElement(_caret), shift);
+        if (InputSystem.GetKeyDown(Key.Home)) MoveCaret(0, shift);
+        if (InputSystem.GetKeyDown(Key.End)) MoveCaret(_text.Length, shift);
         if (InputSystem.GetKeyDown(Key.Enter) || InputSystem.GetKeyDown(Key.KeypadEnter))
         {
-            if (LineType == LineType.MultiLine) Insert("\n");
-            else
+            if (LineType == LineType.MultiLine && editable) Insert("\n");
+            else if (LineType == LineType.SingleLine)
             {
                 OnSubmit.Invoke(_text);
                 DeactivateInputField();
+                if (SubmitButton is { IsAlive: true } submit && submit.IsInteractable()) submit.Click();
             }
         }
         if (InputSystem.GetKeyDown(Key.Escape)) DeactivateInputField();
     }
 
+    private void MoveCaret(int to, bool extend)
+    {
+        _caret = to;
+        if (!extend) _anchor = to;
+        ForceLabelUpdate();
+    }
+
+    /// <summary>Puts the selected text on the clipboard (Ctrl+C); a secret field copies nothing.</summary>
+    public void Copy()
+    {
+        if (HasSelection && CanCopy) Clipboard.SetText(SelectedText);
+    }
+
+    /// <summary>Moves the selected text to the clipboard (Ctrl+X); a secret field keeps its text.</summary>
+    public void Cut()
+    {
+        if (!HasSelection || !CanCopy) return;
+        Clipboard.SetText(SelectedText);
+        DeleteSelection(true);
+    }
+
+    /// <summary>
+    /// Removes the word before the caret and the spaces after it (Ctrl+Backspace); in a secret
+    /// field, whose words the player cannot see, everything before the caret.
+    /// </summary>
+    public void DeleteWordBackward()
+    {
+        if (_caret == 0) return;
+        var start = 0;
+        if (!_secret)
+        {
+            start = _caret;
+            while (start > 0 && char.IsWhiteSpace(_text[start - 1])) start--;
+            while (start > 0 && !char.IsWhiteSpace(_text[start - 1])) start--;
+            start = SnapToElement(start);
+        }
+        _text = _text.Remove(start, _caret - start);
+        _anchor = _caret = start;
+        ForceLabelUpdate();
+        OnValueChanged.Invoke(_text);
+    }
+
+    private bool DeleteSelection(bool notify)
+    {
+        if (!HasSelection) return false;
+        var start = SelectionStart;
+        _text = _text.Remove(start, SelectionEnd - start);
+        _anchor = _caret = start;
+        ForceLabelUpdate();
+        if (notify) OnValueChanged.Invoke(_text);
+        return true;
+    }
+
     /// <summary>Inserts text at the caret, keeping only what the content type and the limit allow.</summary>
+    /// <remarks>Replaces the selection, when there is one.</remarks>
     public void Insert(string s)
     {
-        var before = _text[.._caret];
-        var after = _text[_caret..];
+        var before = _text[..SelectionStart];
+        var after = _text[SelectionEnd..];
         var added = Filter(before, s, after);
         if (added.Length == 0) return;
         _text = before + added + after;
-        _caret += added.Length;
+        _anchor = _caret = before.Length + added.Length;
         ForceLabelUpdate();
         OnValueChanged.Invoke(_text);
     }
@@ -212,16 +340,18 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Removes the whole character (a grapheme: an emoji with its modifiers) before the caret.</summary>
     public void Backspace()
     {
+        if (DeleteSelection(true)) return;
         if (_caret == 0) return;
         var start = PreviousElement(_caret);
         _text = _text.Remove(start, _caret - start);
-        _caret = start;
+        _anchor = _caret = start;
         ForceLabelUpdate();
         OnValueChanged.Invoke(_text);
     }
 
     public void DeleteForward()
     {
+        if (DeleteSelection(true)) return;
         if (_caret >= _text.Length) return;
         var end = NextElement(_caret);
         _text = _text.Remove(_caret, end - _caret);
@@ -311,16 +441,21 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>The text as the label shows it (masked for passwords).</summary>
     public string DisplayText => _inputType == InputType.Password ? new string(AsteriskChar, ElementCount(_text)) : _text;
 
+    /// <summary>
+    /// Whether the blinking caret is drawn this frame: the field is focused, nothing is selected,
+    /// and the half-second blink is in its on phase. The label changes whenever this does.
+    /// </summary>
+    public bool CaretVisible => IsFocused && !HasSelection && ((int)(Time.UnscaledTime * 2f) & 1) == 0;
+
     /// <summary>Redraws the label now (after switching the mask, for instance).</summary>
     public void ForceLabelUpdate()
     {
         if (!HasObject) return;
         var shown = DisplayText;
-        if (IsFocused && ((int)(Time.UnscaledTime * 2f) & 1) == 0)
+        if (CaretVisible)
         {
             // the caret, blinking at its place in the text
-            var at = _inputType == InputType.Password ? ElementCount(_text[.._caret]) : _caret;
-            shown = shown.Insert(Math.Min(at, shown.Length), "|");
+            shown = shown.Insert(Math.Min(ShownIndex(_caret), shown.Length), "|");
         }
         if (_textComponent != null && shown != _shownLabel)
         {
@@ -328,6 +463,55 @@ public sealed class InputField : Selectable, IPointerClickHandler
             _shownLabel = shown;
         }
         if (_placeholder != null && _placeholder.HasObject) _placeholder.Enabled = _text.Length == 0 && !IsFocused;
+        UpdateSelectionMark();
+    }
+
+    // an index into the text as an index into the shown text (a masked character is one asterisk)
+    private int ShownIndex(int index) => _inputType == InputType.Password ? ElementCount(_text[..index]) : index;
+
+    /// <summary>The tint drawn over the selected text.</summary>
+    public Color SelectionColor { get; set; } = new(0.35f, 0.6f, 1f, 0.4f);
+
+    // a tinted box over the selected part of a one-line label
+    private void UpdateSelectionMark()
+    {
+        var label = _textComponent;
+        var show = IsFocused && HasSelection && label != null && label.HasObject;
+        if (!show)
+        {
+            if (_selectionMark == null && label != null && label.HasObject && label.Transform.Find("Selection") is RectTransform earlier)
+                _selectionMark = earlier;
+            if (_selectionMark is { IsAlive: true } hidden && hidden.GameObject.ActiveSelf) hidden.GameObject.SetActive(false);
+            return;
+        }
+        if (_selectionMark is not { IsAlive: true } && label!.Transform.Find("Selection") is RectTransform copied)
+            _selectionMark = copied;
+        if (_selectionMark is not { IsAlive: true })
+        {
+            var go = label!.GameObject.CreateChild("Selection", typeof(RectTransform), typeof(Image));
+            var img = go.GetComponent<Image>()!;
+            img.RaycastTarget = false;
+            _selectionMark = (RectTransform)go.Transform;
+        }
+        var mark = _selectionMark!;
+        if (!mark.GameObject.ActiveSelf) mark.GameObject.SetActive(true);
+        mark.GameObject.GetComponent<Image>()!.Color = SelectionColor;
+        var shown = DisplayText;
+        var from = Math.Min(ShownIndex(SelectionStart), shown.Length);
+        var to = Math.Min(ShownIndex(SelectionEnd), shown.Length);
+        var font = label!.Font;
+        var left = font.Measure(shown[..from], label.FontSize, label.Spacing).X;
+        var width = font.Measure(shown[from..to], label.FontSize, label.Spacing).X;
+        var total = font.Measure(shown, label.FontSize, label.Spacing).X;
+        var boxWidth = label.RectTransform.Rect.Width;
+        var horizontal = (int)label.Alignment % 3;
+        var start = horizontal switch { 0 => 0f, 1 => (boxWidth - total) / 2f, _ => boxWidth - total };
+        var vertical = (int)label.Alignment / 3;
+        var y = vertical switch { 0 => 1f, 1 => 0.5f, _ => 0f };
+        mark.AnchorMin = mark.AnchorMax = new System.Numerics.Vector2(0, y);
+        mark.Pivot = new System.Numerics.Vector2(0, y);
+        mark.AnchoredPosition = new System.Numerics.Vector2(start + left, 0);
+        mark.SizeDelta = new System.Numerics.Vector2(width, label.FontSize * 1.15f);
     }
 
     protected override void LateUpdate()
@@ -348,5 +532,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
         OnDeselectEvent = o.OnDeselectEvent.CopyPersistent();
         OnSubmit = o.OnSubmit.CopyPersistent();
         IsFocused = false;
+        _selectionMark = null;
     }
 }

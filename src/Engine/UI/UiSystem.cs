@@ -217,6 +217,53 @@ public static class UiSystem
         return g.HitTest(p);
     }
 
+    /// <summary>
+    /// The screen rectangles (screen units) of the controls the player can press now: interactable
+    /// selectables drawn on a screen-space canvas whose centre is not covered by anything that takes
+    /// the press first (a dialog's backdrop, another panel).
+    /// </summary>
+    public static void ReachableControls(List<Rect> into)
+    {
+        into.Clear();
+        var n = Math.Min(_screenItemCount, Items.Count);
+        // the bounds of everything that takes presses, once; a control is covered only by what draws after it
+        PressBounds.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var it = Items[i];
+            var g = it.Graphic;
+            var b = g == null || !it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled ? default : WorldBounds(g.RectTransform);
+            if (it.Clipped && b.Width > 0) b = b.Intersect(it.Clip);
+            PressBounds.Add(b);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var b = PressBounds[i];
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            // the control's own picture, or one inside it (a toggle's box)
+            var s = Items[i].Graphic!.GetComponentInParent<Selectable>();
+            if (s == null || !s.IsInteractable()) continue;
+            var centre = b.Center;
+            var covered = false;
+            for (var j = i + 1; j < n && !covered; j++)
+            {
+                var o = PressBounds[j];
+                if (o.Width <= 0 || !o.Contains(centre)) continue;
+                var it = Items[j];
+                covered = !IsWithin(it.Graphic!.Transform, s.Transform) && Hits(it, centre, new Vector3(centre, 0));
+            }
+            if (!covered) into.Add(b);
+        }
+    }
+
+    private static readonly List<Rect> PressBounds = new(512);
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     /// <summary>Forgets every canvas (a new engine run).</summary>
     internal static void Reset()
     {

@@ -1,3 +1,5 @@
+using Engine.UI;
+using Engine.Input;
 using Client.Core.Configurations;
 using Client.Lobby.Account;
 using Client.Scenes;
@@ -151,5 +153,48 @@ public sealed class SignUpAndResetTests(PeerFixture fixture) : AccountFixture(fi
         Assert.Equal(("", "", ""), (auth.number_otp.Value, auth.password_text!.Text, auth.OtpInput_Text.Text));
         Assert.Equal("5550001", auth.LogInDetail.MobileInputfield!.Text);
         Assert.DoesNotContain("brand-new", log.AllText);
+    }
+
+    private void Enter(InputField? field)
+    {
+        Click(field!);
+        Input.TapKey(Key.Enter);
+        Host.Step(2);
+    }
+
+    [Fact]
+    public void Enter_sends_the_sign_up_details_from_any_field_and_Escape_steps_back_to_login()
+    {
+        var auth = OpenScreen();
+        Reply(SendOtpPath, """{"message":"OTP sent","otp_id":5,"code":200}""");
+        TypeSignUp(auth);
+        // Enter in the password field (not only the last field) sends the details
+        Enter(auth.SignUpDetail.PasswordInputfield);
+        WaitForRequests(SendOtpPath);
+        Host.PumpUntil(() => auth.SignUpDetail.OtpPanel!.ActiveSelf, 10);
+        Host.RunUntil(() => !auth.isAnimating, 2);
+
+        // Escape on the code panel goes back to the details, a second one back to login
+        Input.TapKey(Key.Escape);
+        Host.Step(2);
+        Host.RunUntil(() => !auth.isAnimating, 2);
+        Assert.True(auth.SignUpDetail.SignUpPnl!.ActiveInHierarchy);
+        Input.TapKey(Key.Escape);
+        Host.Step(2);
+        Host.RunUntil(() => !auth.isAnimating, 2);
+        Assert.True(auth.loginpanel!.ActiveSelf);
+        Assert.False(auth.signuppenal!.ActiveSelf);
+
+        // the forgotten-password form is sent by Enter and left by Escape
+        Press("ForgotLink");
+        var forgotMobile = OtpManager.Instance!.ForgotDetial.MobileInputfield;
+        Fill(forgotMobile, "98765");
+        Enter(forgotMobile);
+        Host.PumpUntil(() => LastToast == "Please Enter Valid Mobile Number", 10);
+        Input.TapKey(Key.Escape);
+        Host.Step(2);
+        Host.RunUntil(() => !auth.isAnimating, 2);
+        Assert.True(auth.loginpanel.ActiveSelf);
+        Assert.False(auth.password_panel!.ActiveSelf);
     }
 }

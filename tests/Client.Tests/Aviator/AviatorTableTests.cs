@@ -112,7 +112,9 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         Assert.Equal(["user_id", "token", "amount", "game_id", "bet_id"], body.Select(f => f.Key));
         Assert.Matches(@"^1\.\d{1,2}$", body[2].Value);
         Assert.Equal(("R2", "61"), (body[3].Value, body[4].Value));
-        Assert.Contains("Congratulation you win 13.0", Toasts);
+        // what was credited (the player's share), not the gross with the commission
+        Assert.Contains("Congratulation you win 12.5", Toasts);
+        Assert.DoesNotContain(Toasts, t => t.Contains("13", StringComparison.Ordinal));
         Assert.True(!Table.panel1.is_bet && Table.panel1.BetButtonShown && !Table.panel1.RedeemShown);
         Assert.NotNull(GameObject.Find("WinPopup1(Clone)"));
         Host.Step(70);
@@ -122,6 +124,52 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         var losses = Toasts.Count(t => t == AviatorManager.LostMessage);
         Table.nextGame();
         Assert.Equal(losses, Toasts.Count(t => t == AviatorManager.LostMessage));
+    }
+
+    [Fact]
+    public void After_a_cash_out_the_popup_shows_the_credited_share_and_every_balance_the_servers()
+    {
+        OpenTable();
+        NextRound("R5");
+        PlaceAccepted(Table.panel1, 62);
+        TakeOff(sec: 60);
+        Host.Step(60);
+        Reply(WalletPath, """{"message":"ok","wallet":"2794.26","code":200}""");
+        Reply(Redeem, """{"code":200,"user_winning_amt":134.26,"admin_winning_amt":2.74,"message":"ok","data":{"wallet":"2794.26"}}""");
+        Click(Table.panel1.redeem!);
+        Settle(Table.panel1);
+        var popup = GameObject.Find("WinPopup1(Clone)")!;
+        Assert.Equal("+134.26", popup.Transform.GetChild(0).GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Contains("Congratulation you win 134.26", Toasts);
+        Assert.DoesNotContain(Toasts, t => t.Contains("137", StringComparison.Ordinal));
+        Host.PumpUntil(() => Requests(WalletPath).Count >= 2);
+        PumpFor(200);
+        Assert.Equal("2794.26", Preferences.GetString("wallet"));
+        Assert.Equal(("2794.26", "2794.26", "2794.26"), (Table.UserWalletText!.Value, Table.panel1.coins_text!.Value, Table.panel2.coins_text!.Value));
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("1e400")]
+    [InlineData("\"12,5\"")]
+    public void A_cash_out_whose_amounts_cannot_be_read_shows_no_amount_and_keeps_the_balance(string bad)
+    {
+        OpenTable();
+        NextRound("R6");
+        PlaceAccepted(Table.panel1, 63);
+        TakeOff(sec: 60);
+        Reply(WalletPath, "{\"message\":\"ok\",\"wallet\":" + bad + ",\"code\":200}");
+        Reply(Redeem, "{\"code\":200,\"user_winning_amt\":" + bad + ",\"admin_winning_amt\":1,\"message\":\"ok\",\"data\":{\"wallet\":" + bad + "}}");
+        PumpFor(300);
+        var before = (Preferences.GetString("wallet"), Table.UserWalletText!.Value, Table.panel1.coins_text!.Value);
+        Click(Table.panel1.redeem!);
+        Settle(Table.panel1);
+        Host.PumpUntil(() => Requests(WalletPath).Count >= 2);
+        PumpFor(200);
+        Assert.Contains(AviatorManager.CashedOutMessage, Toasts);
+        Assert.Null(GameObject.Find("WinPopup1(Clone)"));
+        Assert.Equal(before, (Preferences.GetString("wallet"), Table.UserWalletText.Value, Table.panel1.coins_text.Value));
+        Assert.DoesNotContain("0.00", new[] { Table.UserWalletText.Value, Table.panel1.coins_text.Value, Table.panel2.coins_text!.Value });
     }
 
     [Fact]
@@ -260,7 +308,7 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
-    public void An_accepted_bet_shows_the_wallet_less_the_panels_own_stake_and_the_refresh_updates_the_header()
+    public void An_accepted_bet_shows_the_servers_balance_in_the_header_and_both_panels()
     {
         OpenTable();
         NextRound();
@@ -273,9 +321,10 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         });
         Settle(Table.panel2);
         Assert.Equal("500", Body(Requests(PlaceBet)[0])[3].Value);
-        Assert.Equal("500", Table.panel2.coins_text!.Value);
+        // no balance of the client's own making (1000 less 500): the refresh brings the server's
         Host.PumpUntil(() => Preferences.GetString("wallet") == "990.00");
-        Assert.Equal("990.00", Table.UserWalletText!.Value);
+        Host.Step();
+        Assert.Equal(("990.00", "990.00", "990.00"), (Table.UserWalletText!.Value, Table.panel1.coins_text!.Value, Table.panel2.coins_text!.Value));
     }
 
     [Fact]

@@ -301,6 +301,83 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<PeerFi
         Assert.Equal(winText, _table.UserWinAmount!.Value);
     }
 
+    /// <summary>Opens round <paramref name="id"/>, bets on the given areas (each reply's balance in turn), then ends it with <paramref name="result"/>.</summary>
+    private void PlayRound(string id, (string Area, string Wallet)[] bets, string result, string? settled = null)
+    {
+        OpenRound(id);
+        foreach (var (area, wallet) in bets)
+        {
+            var flown = _table.m_DummyObjects.Count;
+            BetReply("{\"message\":\"ok\",\"bet_id\":1,\"wallet\":\"" + wallet + "\",\"code\":200}");
+            _table.OnBetButtonClick(area, Area(area));
+            Until(() => _table.m_DummyObjects.Count == flown + 1);
+        }
+        Reply(ResultPath, result);
+        var asked = _table.ResultRequests.Count;
+        SendStatus(Status(id, "1", "RS7", ["BPK", "RP7"], ["Andar", "", "", "", ""]));
+        Until(() => _table.ResultRequests.Count == asked + 1, 30);
+        Until(() => _table.PresentationsRunning == 0, 30);
+        if (settled != null) Until(() => Preferences.GetString("wallet") == settled);
+    }
+
+    [Fact]
+    public void A_won_round_shows_and_stores_the_balance_of_the_result_reply_and_the_next_round_clears_the_cards()
+    {
+        OpenTable();
+        SendStatus(Status("95", "0", "RS7", ["BPK", "RP7"]));
+        Until(() => _table.middle_card_animate);
+        Host.Run(4.2f);
+        Assert.Equal(("bpk", "rp7"), (Middle(_table.andar_animate_card!), Middle(_table.bahar_animate_card!)));
+
+        PlayRound("95", [("Andar", "2200")], "{\"win_amount\":590,\"bet_amount\":300,\"diff_amount\":290,\"message\":\"won\",\"code\":102,\"wallet\":\"2790\"}");
+        Until(() => ToastTexts().Contains("congratulation!! You Won 590"));
+        Assert.Equal(("2790.00", "2790.00"), (Preferences.GetString("wallet"), _table.UserWallet!.Value));
+
+        // the next round's status takes the old round's cards off the table at once
+        SendStatus(Status("96", "0"));
+        Until(() => _table.abp!.Round!.id == "96");
+        Assert.Equal(((string?)null, (string?)null, (string?)null), (Middle(_table.middle_card!), Middle(_table.andar_animate_card!), Middle(_table.bahar_animate_card!)));
+    }
+
+    [Fact]
+    public void A_new_player_betting_on_both_sides_for_a_few_rounds_quits_with_the_servers_balance_stored()
+    {
+        Preferences.DeleteKey("wallet");
+        Preferences.Save();
+        OpenTable();
+        Assert.Equal("0.00", _table.UserWallet!.Value);
+        // the server's ledger: 1000 to start, 100 on each side every round, one side pays 1.9x
+        PlayRound("201", [("Andar", "900"), ("Bahar", "800")], "{\"win_amount\":190,\"bet_amount\":200,\"diff_amount\":10,\"code\":103,\"wallet\":\"990\"}", "990.00");
+        Assert.Equal(("990.00", "990.00"), (Preferences.GetString("wallet"), _table.UserWallet.Value));
+        PlayRound("202", [("Bahar", "890"), ("Andar", "790")], "{\"win_amount\":190,\"bet_amount\":200,\"diff_amount\":10,\"code\":102,\"wallet\":\"980.5\"}", "980.50");
+        PlayRound("203", [("Andar", "880.5"), ("Bahar", "780.5")], "{\"win_amount\":0,\"bet_amount\":200,\"diff_amount\":200,\"code\":103,\"wallet\":\"780.5\"}", "780.50");
+        Assert.Equal("780.50", _table.UserWallet.Value);
+
+        _table.Disconnect();
+        Host.Step(2);
+        Host.Loop.Quit();
+        Preferences.Reload();   // the next start reads the session from the file
+        Assert.Equal("780.50", Preferences.GetString("wallet"));
+    }
+
+    [Theory]
+    [InlineData("\"1e400\"")]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    public void A_result_reply_whose_balance_cannot_be_read_leaves_the_balance_as_it_was(string wallet)
+    {
+        OpenTable();
+        using var log = Log.Capture();
+        PlayRound("97", [("Andar", "450")], "{\"win_amount\":20,\"bet_amount\":10,\"diff_amount\":10,\"code\":102,\"wallet\":" + wallet + "}");
+        Until(() => ToastTexts().Contains("congratulation!! You Won 20"));
+        Assert.Equal(("450.00", "450.00"), (Preferences.GetString("wallet"), _table.UserWallet!.Value));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_switches_are_mute_switches_and_leaving_closes_the_connection_and_opens_home()
     {

@@ -155,6 +155,75 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
     }
 
     [Fact]
+    public void A_custom_amount_after_a_plan_is_what_the_summary_shows_and_every_method_orders()
+    {
+        var store = StartSpriteStore();
+        store.base64forimgmanualss = "c2hvdA==";
+        Preferences.SetString("getdollar", "83.5");
+        var pm = Open(PlanList(("p5", "575", "500")));
+        var chip = ChipPriced(pm, "500");
+        Click(chip.chipButton!);
+        Assert.Equal(("500", "75", "575"), (pm.principal!.Value, pm.bonus!.Value, pm.newamount!.Value));
+
+        Fill(pm.custom, "250");
+        Press("CustomButton");
+        const string shown = "Amount to pay: \u20B9 250";
+        Assert.Equal(shown, pm.dialogueAmount!.Value);
+        Assert.Equal(("250", "0", "250"), (pm.principal.Value, pm.bonus.Value, pm.newamount.Value));
+        Assert.True(pm.finalpanel!.ActiveSelf);
+        // the plan is no longer the chosen one
+        Assert.Equal(Color.White, chip.chipButton!.GetComponent<Image>()!.Color);
+
+        // gateway
+        Reply(OrderPath, """{"code":200,"message":"ok","intentData":"upi://pay?pa=club@upi&am=250"}""");
+        Press("PayUpiButton");
+        Host.PumpUntil(() => pm.upiQrPanel!.ActiveSelf, 20);
+        // the dialog's opening tween
+        Host.Run(0.4f);
+        Assert.Equal(shown, pm.upiQrAmount!.Value);
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("plan_id", ""), new("amount", "250")],
+            Multipart(RequestsTo(OrderPath).Single()));
+        Reply(HistoryPath, """{"message":"ok","code":200,"purchase_history":[]}""");
+        Press("DoneButton");
+
+        // manual UPI
+        Press("AddCashButton");
+        Reply(QrPath, """{"code":200,"message":"ok"}""");
+        Press("ManualButton");
+        Host.PumpUntil(() => pm.manual_panel!.ActiveSelf, 20);
+        Host.Run(0.3f);
+        Fill(pm.utr_inputfield, "UTR250");
+        Reply(AddCashPath, """{"message":"Request submitted","Utr":"UTR250","code":200}""");
+        Press("SubmitButton");
+        Host.PumpUntil(() => RequestsTo(AddCashPath).Count == 1, 20);
+        Assert.Equal("250", Multipart(RequestsTo(AddCashPath).Single()).Single(f => f.Key == "price").Value);
+        Settle();
+
+        // crypto: the amount shown in the panel is the one ordered
+        Press("AddCashButton");
+        Reply(CryptoPath, """{"order_id":9,"pay_address":"TQn9","pay_amount":3,"coin_type":"usdttrc20","message":"ok","code":200}""");
+        Press("CryptoButton");
+        WaitForAnswer(CryptoPath);
+        Assert.Equal("250", pm.crypto!.amounttext!.Text);
+        Assert.Equal([new("user_id", "17"), new("token", "login-token-17"), new("amount", "250"), new("coin", "250")],
+            FormFields(RequestsTo(CryptoPath).Single()));
+        pm.crypto.GameObject.SetActive(false);
+
+        // USDT: 250 at 83.5 a dollar
+        Press("AddCashButton");
+        Press("UsdtButton");
+        Assert.Equal("Please Pay 02.99", pm.uSDTManual!.payText!.Value);
+        Assert.Contains("\u20B9 250", pm.uSDTManual.amountText!.Value);
+        pm.uSDTManual.GameObject.SetActive(false);
+
+        // a plan chosen again takes its own amount everywhere
+        Click(chip.chipButton!);
+        Assert.Equal(("500", "75", "575"), (pm.principal.Value, pm.bonus.Value, pm.newamount.Value));
+        Assert.Equal("Amount to pay: \u20B9 500", pm.dialogueAmount.Value);
+        Assert.Equal((500, "500", "575"), (pm.uSDTManual.amount, pm.crypto.m_Amount, pm.crypto.m_coin));
+    }
+
+    [Fact]
     public void The_custom_field_takes_digits_only()
     {
         var pm = Open(PlanList(("a", "110", "100")));
@@ -163,37 +232,59 @@ public sealed class AddCashTests(PeerFixture fixture) : CashierFixture(fixture),
         Assert.Equal("125", pm.custom.DisplayText);
     }
 
-    public static TheoryData<string, bool> Links => new()
+    public static TheoryData<string, bool, bool> Links => new()
     {
-        { "https://pay.example/checkout?id=9", true },
-        { "http://pay.example/checkout?id=9", false },
-        { "upi://pay?pa=club@upi&am=100", false },
-        { "javascript:alert(1)", false },
-        { "file:///etc/passwd", false },
-        { "", false },
+        // link, shown as a QR code, handed to the browser
+        { "upi://pay?pa=club@upi&pn=Club&am=100&tr=ord4", true, false },
+        { "https://pay.example/checkout?id=9", true, true },
+        { "http://pay.example/checkout?id=9", false, false },
+        { "javascript:alert(1)", false, false },
+        { "file:///etc/passwd", false, false },
+        { "upi://", false, false },
+        { "", false, false },
     };
 
     [Theory]
     [MemberData(nameof(Links))]
-    public void Only_an_https_payment_link_is_handed_outside(string link, bool opened)
+    public void The_gateway_order_shows_its_payment_link_as_a_qr_code_to_scan(string link, bool shown, bool browser)
     {
         var pm = Open(PlanList(("a", "150", "100")));
         Click(ChipPriced(pm, "100").chipButton!);
         Press("AddCashButton");
         Assert.True(pm.dialogue!.ActiveSelf);
         Reply(OrderPath, $$"""{"order_id":4,"Total_Amount":"100","intent_url":"","intentData":"{{link}}","message":"ok","code":200}""");
+        var walletRefreshes = 0;
+        pm.WalletRefresh = () => walletRefreshes++;
         using var log = Log.Capture();
         Toast.Reset();
         Press("PayUpiButton");
         Host.PumpUntil(() => RequestsTo(OrderPath).Count == 1, 20);
         Settle();
 
-        Assert.Equal(opened ? [link] : [], Urls.Opened);
-        if (!opened)
+        Assert.Equal(browser ? [link] : [], Urls.Opened);
+        Assert.Equal(shown, pm.upiQrPanel!.ActiveSelf);
+        if (!shown)
         {
             Assert.Equal(PaymentManager.UnsafeLinkText, LastToast);
-            Assert.True(log.Contains("not an https address"), log.AllText);
+            Assert.True(log.Contains("was not opened"), log.AllText);
+            Assert.True(pm.dialogue.ActiveSelf);
+            return;
         }
+        // the payment dialog gives way to the code, which a phone's UPI app reads as the link
+        Host.Run(0.4f);
+        Assert.False(pm.dialogue.ActiveSelf);
+        Assert.Equal(link, DecodeQr(pm.upiQrImage!.Sprite!.Texture));
+        Assert.Equal("Amount to pay: \u20B9 100", pm.upiQrAmount!.Value);
+        Press("CopyLinkButton");
+        Assert.Equal(link, ClipboardText.Text);
+
+        // done: the balance and the purchase history are asked for again
+        Reply(HistoryPath, """{"message":"ok","code":200,"purchase_history":[{"id":"7","price":"100","added_date":"2024-03-05 14:07:00","status":"0"}]}""");
+        Press("DoneButton");
+        WaitForAnswer(HistoryPath);
+        Assert.False(pm.upiQrPanel.ActiveSelf);
+        Assert.Equal(1, walletRefreshes);
+        Assert.Equal(["7"], pm.instantiatedHistory.Select(r => r.GetComponent<TransactionUI>()!.id!.Value));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Client.Core.Managers;
+using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Client.Lobby.Cashier;
 using Client.Scenes;
@@ -24,6 +26,7 @@ public abstract class CashierFixture : PeerTest
     protected const string AddCashPath = "/api/Plan/addcash";
     protected const string HistoryPath = "/api/User/purchase_history";
     protected const string CryptoPath = "/api/Plan/Place_Order_NowPayment";
+    protected const string UsdtQrPath = "/api/Plan/get_usdt_qr";
 
     protected readonly TestInputSource Input;
     protected readonly MemoryClipboard ClipboardText = new();
@@ -50,6 +53,7 @@ public abstract class CashierFixture : PeerTest
 
     public override void Dispose()
     {
+        Engine.Net.Http.HttpRequests.RequestTimeout = Engine.Net.Http.HttpRequests.DefaultRequestTimeout;
         Clipboard.Current = _previousClipboard;
         UrlOpener.Current = _previousOpener;
         FilePicker.Current = _previousPicker;
@@ -129,6 +133,29 @@ public abstract class CashierFixture : PeerTest
 
     // ---- the peer ----
 
+    /// <summary>The faults a request may meet: no server, an error status, a body that stalls past the deadline, a reply that is no JSON.</summary>
+    public static TheoryData<string> Faults => new() { "refused", "500", "slow", "unreadable" };
+
+    /// <summary>
+    /// Makes requests to <paramref name="path"/> meet the fault (see <see cref="PeerTest.BreakNext"/>)
+    /// and gives the player's text for it; <paramref name="mend"/> puts things right, so that the
+    /// next request is answered with <paramref name="goodReply"/>.
+    /// </summary>
+    protected string Fault(string fault, string path, string goodReply, out Action mend)
+    {
+        var text = BreakNext(path, fault);
+        mend = () =>
+        {
+            if (fault == "refused") UseServers(Peer.BaseUrl + "/");
+            Reply(path, goodReply);
+        };
+        return text;
+    }
+
+    /// <summary>Steps until the status has left its loading state.</summary>
+    protected void WaitSettled(RequestStatus status) =>
+        Host.PumpUntil(() => status.State != RequestStatusState.Loading, 30);
+
     protected void Picture(string path, byte[] bytes) =>
         Sync(() => Peer.SetRestReplyAsync("GET", path, 200, bytes, [new("Content-Type", "image/png")]));
 
@@ -141,6 +168,14 @@ public abstract class CashierFixture : PeerTest
         r.BodyText.Split('&').Select(p => p.Split('=', 2))
             .Select(p => new KeyValuePair<string, string>(Uri.UnescapeDataString(p[0].Replace('+', ' ')), Uri.UnescapeDataString(p[1].Replace('+', ' '))))
             .ToList();
+
+    /// <summary>The text of the QR code drawn in a picture, or null.</summary>
+    protected static string? DecodeQr(Texture texture)
+    {
+        var source = new ZXing.RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, ZXing.RGBLuminanceSource.BitmapFormat.RGBA32);
+        var hints = new Dictionary<ZXing.DecodeHintType, object> { [ZXing.DecodeHintType.PURE_BARCODE] = true };
+        return new ZXing.QrCode.QRCodeReader().decode(new ZXing.BinaryBitmap(new ZXing.Common.HybridBinarizer(source)), hints)?.Text;
+    }
 
     protected static byte[] Png(int width = 6, int height = 4)
     {

@@ -1,12 +1,10 @@
 using Client.Core.Managers;
+using Client.Core.Net;
 using Client.Lobby.Cashier;
 using Client.Lobby.HomePage;
 using Client.Scenes;
 using Client.Tests.Core;
 using Engine;
-using ZXing;
-using ZXing.Common;
-using ZXing.QrCode;
 
 namespace Client.Tests.Cashier;
 
@@ -44,13 +42,6 @@ public sealed class CashierLineTests
 public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixture(fixture), IClassFixture<PeerFixture>
 {
     private const string Plans = """{"code":200,"message":"ok","PlanDetails":[{"id":"p1","coin":"110","price":"100"},{"id":"p5","coin":"600","price":"500"}]}""";
-
-    private static string? Decode(Engine.Graphics.Texture texture)
-    {
-        var source = new RGBLuminanceSource(texture.Pixels, texture.Width, texture.Height, RGBLuminanceSource.BitmapFormat.RGBA32);
-        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.PURE_BARCODE] = true };
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
-    }
 
     private PaymentManager ChooseAndOpenDialog(string price = "500")
     {
@@ -170,6 +161,30 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
     }
 
     [Fact]
+    public void A_history_of_five_thousand_deposits_makes_rows_for_its_view_only_and_scrolls_to_the_last()
+    {
+        var pm = Open(Plans);
+        var entries = string.Join(",", Enumerable.Range(1, 5000).Select(n =>
+            "{\"id\":\"" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"price\":\"500\",\"added_date\":\"2024-03-05 14:07:00\",\"status\":\"1\"}"));
+        Reply(HistoryPath, "{\"message\":\"ok\",\"code\":200,\"purchase_history\":[" + entries + "]}");
+        Press("HistoryTab");
+        WaitForAnswer(HistoryPath);
+        Host.PumpUntil(() => pm.instantiatedHistory.Count > 0, 10);
+        Host.Step();
+        var list = pm.transaction_parent!.GetComponent<Engine.UI.RecycledRows>()!;
+        Assert.Equal(5000, list.Count);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+        Assert.Equal("1", pm.instantiatedHistory[0].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.False(pm.noHistory!.ActiveSelf);
+
+        var scroll = pm.transaction_parent.GetComponentInParent<Engine.UI.ScrollView>()!;
+        scroll.VerticalNormalizedPosition = 0;
+        Host.Step();
+        Assert.Equal("5000", pm.instantiatedHistory[^1].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+    }
+
+    [Fact]
     public void A_first_history_without_a_list_shows_the_empty_state()
     {
         var pm = Open(Plans);
@@ -202,14 +217,16 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         Assert.False(crypto.loading.ActiveSelf);
         Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext!.Value);
         var qr = crypto.qrCodeImage!.Sprite!;
-        Assert.Equal(address, Decode(qr.Texture));
+        Assert.Equal(address, DecodeQr(qr.Texture));
         Assert.Equal(0, qr.Texture.Width % 20);
 
         Press("CopyButton");
         Assert.Equal(address, ClipboardText.Text);
-        // typing an amount replaces the line; no new order until the panel opens again
-        Fill(crypto.amounttext, "250");
-        Assert.Equal("250", crypto.paynowtext.Value);
+        // the amount is the order's: it is shown, not edited here
+        Click(crypto.amounttext!);
+        Input.TypeText(Host, "250");
+        Assert.Equal("100", crypto.amounttext!.Text);
+        Assert.Equal("Pay now 12.5 usdttrc20", crypto.paynowtext.Value);
         Settle();
         Assert.Single(RequestsTo(CryptoPath));
     }
@@ -224,7 +241,7 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         Settle();
         Assert.Empty(RequestsTo(CryptoPath));
-        Assert.Equal(Crypto.NoAmountText, crypto.statusText!.Value);
+        Assert.Equal(Crypto.NoAmountText, crypto.status!.Text);
         Assert.False(crypto.loading!.ActiveSelf);
         crypto.GameObject.SetActive(false);
 
@@ -233,29 +250,47 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         crypto.GameObject.SetActive(true);
         WaitForAnswer(CryptoPath);
         Assert.False(crypto.loading.ActiveSelf);
-        Assert.Equal(Crypto.OrderFailedText, crypto.statusText.Value);
+        Assert.Equal(RequestFailure.ServerErrorText, crypto.status.Text);
         Assert.False(crypto.addresstext!.GameObject.ActiveSelf);
 
+        // Retry places the order again; a refusal shows the server's words
         Reply(CryptoPath, """{"message":"Crypto is paused","code":403}""");
-        crypto.GameObject.SetActive(false);
-        crypto.GameObject.SetActive(true);
+        Click(crypto.status.retryButton!);
         WaitForAnswer(CryptoPath, 2);
         Assert.Equal("Crypto is paused", LastToast);
+        Assert.Equal("Crypto is paused", crypto.status.Text);
         Assert.False(crypto.loading.ActiveSelf);
         Assert.False(crypto.copy!.ActiveSelf);
     }
 
     [Fact]
-    public void The_usdt_panel_shows_the_amount_at_the_stored_rate()
+    public void The_usdt_panel_shows_the_amount_at_the_stored_rate_and_the_clubs_address_to_copy_and_scan()
     {
+        const string address = "TQn9Y2khEsLJW1ChVWFMSMeRDow5KcbLSE";
         var pm = ChooseAndOpenDialog();
+        var usdt = pm.uSDTManual!;
         Preferences.SetString("getdollar", "83.5");
+        Reply(UsdtQrPath, $$"""{"code":200,"message":"ok","qr_image":"","upi_id":"","usdt_address":"{{address}}"}""");
         Press("UsdtButton");
-        Assert.Equal("Please Pay 05.99", pm.uSDTManual!.payText!.Value);
+        Assert.Equal("Please Pay 05.99", usdt.payText!.Value);
+        WaitForAnswer(UsdtQrPath);
+        Assert.Equal(["user_id", "token"], Multipart(RequestsTo(UsdtQrPath).Single()).Select(f => f.Key));
+        Assert.Equal(address, usdt.addressText!.Value);
+        Assert.Equal(address, DecodeQr(usdt.qrCodeImage!.Sprite!.Texture));
+        Press("CopyButton");
+        Assert.Equal(address, ClipboardText.Text);
         Press("BackButton");
+
+        // no rate: no dollar figure, but the amount in rupees; no address: nothing to pay to, and it says so
         Preferences.SetString("getdollar", "0");
-        pm.uSDTManual.GameObject.SetActive(true);
-        Assert.Equal("", pm.uSDTManual.payText.Value);
+        Reply(UsdtQrPath, """{"code":200,"message":"ok","usdt_address":""}""");
+        usdt.GameObject.SetActive(true);
+        WaitForAnswer(UsdtQrPath, 2);
+        Assert.Equal("", usdt.payText.Value);
+        Assert.Contains("\u20B9 500", usdt.amountText!.Value);
+        Assert.Equal(USDTManual.NoAddressText, usdt.status!.Text);
+        Assert.False(usdt.copy!.ActiveSelf);
+        Assert.False(usdt.addressText.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -274,5 +309,67 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         GameObject.FindObjectOfType<Profile>()!.PopUpPanelOpen(popup);
         WaitForAnswer(PlansPath);
         Assert.Equal(2, ShownChips(pm).Count);
+    }
+
+    [Fact]
+    public void The_cashier_in_the_home_page_keeps_the_page_behind_it_out_of_reach_through_every_dialog()
+    {
+        Reply(PlansPath, Plans);
+        Reply(QrPath, """{"code":200,"message":"ok"}""");
+        Reply(CryptoPath, """{"order_id":9,"pay_address":"TQn9","pay_amount":3,"coin_type":"usdttrc20","message":"ok","code":200}""");
+        Reply(UsdtQrPath, """{"code":200,"message":"ok","usdt_address":"TQn9Y2khEsLJW1ChVWFMSMeRDow5KcbLSE"}""");
+        Reply(OrderPath, """{"code":200,"message":"ok","intentData":"upi://pay?pa=club@upi&am=500"}""");
+        Reply(HistoryPath, """{"message":"ok","code":200,"purchase_history":[]}""");
+        SceneCatalog.RegisterAll();
+        SceneManager.LoadScene(SceneNames.HomePage);
+        Host.Step(2);
+        var profile = GameObject.FindObjectOfType<Profile>()!;
+        var popup = GameObject.FindObjectsOfType<Engine.UI.RectTransform>(includeInactive: true)
+            .Select(t => t.GameObject).Single(g => g.Name == HomePagePopups.AddChip);
+        Root = popup;
+        var pm = popup.GetComponentInChildren<PaymentManager>(includeInactive: true)!;
+        var header = GameObject.FindObjectsOfType<Engine.UI.Button>().Single(b => b.Name == "ProfileButton");
+        var backdrop = GameObject.FindObjectsOfType<Engine.UI.Image>(includeInactive: true).Single(i => i.Name == Client.Core.Utilities.PopUpUtil.BackdropName).GameObject;
+        var profilePopup = GameObject.FindObjectsOfType<Engine.UI.RectTransform>(includeInactive: true)
+            .Select(t => t.GameObject).Single(g => g.Name == HomePagePopups.Profile);
+
+        void BehindIsOutOfReach(string step)
+        {
+            Host.Run(0.4f);
+            Assert.True(backdrop.ActiveSelf, "the backdrop went after " + step);
+            var hit = Engine.UI.UiSystem.Raycast(Engine.Input.TestInputSource.ScreenCentre(header.RectTransform));
+            Assert.True(hit == null || !hit.Transform.IsChildOf(header.Transform) && hit.GameObject != header.GameObject, "the header takes clicks after " + step);
+            Input.Click(Host, header.RectTransform);
+            Host.Run(0.4f);
+            Assert.False(profilePopup.ActiveSelf, "a click on the header opened its popup after " + step);
+        }
+
+        profile.PopUpPanelOpen(popup);
+        WaitForAnswer(PlansPath);
+        Click(ChipPriced(pm, "500").chipButton!);
+        Press("AddCashButton");
+        BehindIsOutOfReach("the payment dialog opened");
+        Press("CancelButton");
+        BehindIsOutOfReach("the payment dialog was cancelled");
+
+        const string walletPath = "/api/User/wallet";
+        Reply(walletPath, """{"message":"ok","code":200,"wallet":"2950.00","winning_wallet":"0","bonus_wallet":"0"}""");
+        // leaving a placed crypto order or the payment link asks for the balance and the history again
+        foreach (var (method, back, refreshes) in new[] { ("ManualButton", "BackButton", 0), ("CryptoButton", "BackButton", 1), ("UsdtButton", "BackButton", 0), ("PayUpiButton", "DoneButton", 1) })
+        {
+            var (wallets, histories) = (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count);
+            Press("AddCashButton");
+            Press(method);
+            Settle();
+            BehindIsOutOfReach(method);
+            Press(back);
+            Settle();
+            BehindIsOutOfReach(method + " and " + back);
+            Assert.True(pm.finalpanel!.ActiveSelf);
+            Assert.Equal((wallets + refreshes, histories + refreshes), (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count));
+        }
+        // the header shows the server's balance
+        Assert.Equal("2950.00", Preferences.GetString("wallet"));
+        Assert.Contains("2950.00", profile.wallet!.Value);
     }
 }

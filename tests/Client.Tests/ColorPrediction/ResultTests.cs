@@ -77,11 +77,19 @@ public sealed class ResultTests : ColorFixture, IClassFixture<PeerFixture>
         Host.PumpUntil(() => Preferences.GetString("wallet") == "80.00", 20);
     }
 
-    [Fact]
-    public void A_profile_wallet_that_is_not_a_number_is_not_stored()
+    [Theory]
+    [InlineData("\"n/a\"")]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    [InlineData("\"1,234.50\"")]
+    public void A_profile_wallet_that_is_not_a_readable_amount_is_not_stored(string wallet)
     {
         Reply(ResultPath, Result(101, 0));
-        Reply(ProfilePath, Profile("n/a"));
+        Reply(ProfilePath, "{\"message\":\"ok\",\"user_data\":[{\"id\":\"17\",\"wallet\":" + wallet + "}],\"code\":200}");
         PlayTo("R4", "2");
         AfterProfile();
         Assert.Equal("100.00", Preferences.GetString("wallet"));

@@ -70,11 +70,12 @@ public sealed class FormPostAndUtilitiesTests : CoreFixture
     [Theory]
     [InlineData("12.5", "", "12.50")]
     [InlineData("", "12.5", "12.50")]
-    [InlineData("", "abc", "0.00")]
+    [InlineData("", "abc", "")]
     [InlineData("", "", "0.00")]
     [InlineData("1e3", "", "1000.00")]
     [InlineData("-0.125", "", "-0.13")]
-    [InlineData("12,5", "", "0.00")]
+    [InlineData("12,5", "", "")]
+    [InlineData("NaN", "", "")]
     [InlineData("99999999999.999", "", "100000000000.00")]
     public void Wallet_text_has_two_decimals(string wallet, string stored, string expected)
     {
@@ -94,6 +95,11 @@ public sealed class FormPostAndUtilitiesTests : CoreFixture
 
         CommonUtil.ShowToast("hello");
         Assert.Equal(new ToastNotice("hello", 3f, null), Toast.History[^1]);
+
+        // a debug toast is a developer's note: it goes to the log and never on screen
+        CommonUtil.ShowToastDebug("RES_Check + Dicard card is empty");
+        Assert.DoesNotContain(Toast.History, n => n.Text.Contains("Dicard card is empty", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Debug && e.Message.Contains("RES_Check + Dicard card is empty", StringComparison.Ordinal));
 
         var opener = new RecordingUrlOpener();
         UrlOpener.Current = opener;

@@ -56,6 +56,20 @@ public sealed class HomePageGridTests : HomePageTest, IClassFixture<PeerFixture>
         }
     }
 
+    [Fact]
+    public void Every_tile_shows_a_drawn_emblem_and_no_lettered_placeholder()
+    {
+        var profile = OpenHomePage();
+        foreach (var tile in profile.allgames)
+        {
+            var emblem = tile.Transform.Find("Emblem")!;
+            Assert.Null(emblem.Find("Letter"));
+            var picture = emblem.GameObject.GetComponent<Image>()!.Sprite;
+            Assert.NotNull(picture);
+            Assert.True(picture!.Texture.Width >= 64, tile.Name);
+        }
+    }
+
     [Theory]
     [InlineData("point", false, SceneNames.PointTable)]
     [InlineData("point", true, SceneNames.PointTable)]

@@ -246,11 +246,37 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         profile.UpdateWalletButton();
         Host.PumpUntil(() => profile.wallet!.Value == "512.25", 10);
         Assert.Equal("12.00", Preferences.GetString("winning"));
+        // a balance stored by any other reply shows at once
+        Preferences.SetString("wallet", "530.75");
+        Host.Step();
+        Assert.Equal("530.75", profile.wallet!.Value);
         Assert.Equal("3.00", Preferences.GetString("bonus"));
         Assert.Equal("9.00", Preferences.GetString("unutilized"));
         var post = Requests().Single(r => r.Path == WalletPath);
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz")], FormFields(post));
         Assert.Equal(DummyAccessToken, post.Header("Token"));
+    }
+
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    public void A_wallet_refresh_whose_balance_cannot_be_read_leaves_the_balance_shown_and_stored(string wallet)
+    {
+        StoreSession();
+        Reply(WalletPath, "{\"message\":\"ok\",\"code\":200,\"wallet\":" + wallet + ",\"winning_wallet\":\"12.00\",\"bonus_wallet\":\"3.00\"}");
+        var profile = OpenHomePage();
+        var shown = profile.wallet!.Value;
+        using var log = Log.Capture();
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Preferences.GetString("winning") == "12.00", 10);
+        Host.Step();
+        Assert.Equal(("100.00", shown), (Preferences.GetString("wallet"), profile.wallet.Value));
+        Assert.NotEqual("0.00", shown);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
     }
 
     [Fact]

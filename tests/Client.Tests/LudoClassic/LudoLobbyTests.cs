@@ -9,6 +9,8 @@ namespace Client.Tests.LudoClassic;
 
 public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
 {
+    private readonly Engine.Input.TestInputSource Input = Engine.Input.TestInputSource.Install();
+
     public LudoLobbyTests(PeerFixture fixture) : base(fixture)
     {
         UsePeerAsBothServers();
@@ -110,5 +112,42 @@ public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
         Host.Step(2);
         Sync(() => PeerServer.WaitForAsync(Peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 0, TimeSpan.FromSeconds(20)));
         Assert.Null(LudoManager.instance);
+    }
+
+    [Fact]
+    public void After_Play_the_lobby_waits_at_that_table_with_its_fee_and_seats_until_the_player_leaves()
+    {
+        Tables("""{"table_data":[{"boot_value":"50"}]}""");
+        Sync(() => Peer.SetReplyAsync("/ludo_old", "get-table", "get-table",
+            new { message = "ok", code = 200, table_data = new object[] { new { id = 1, user_id = "17", seat_position = "0", name = "Asha" } } }));
+        var api = OpenLobby();
+        var ludo = LudoManager.instance!;
+        Host.PumpUntil(() => api.listofroom.Count == 1, 20);
+        var waiting = GameObject.FindObjectsOfType<LudoTableWaiting>(includeInactive: true).Single();
+        Assert.False(waiting.GameObject.ActiveSelf);
+
+        api.listofroom[0].GetComponent<RoomRowController>()!.playButton!.Click();
+        Assert.True(waiting.GameObject.ActiveInHierarchy);
+        Assert.Equal("Entry fee \u20B950   Prize \u20B9100.00", waiting.fee!.Value);
+        Assert.Equal("Connecting to the table...", waiting.status!.Value);
+        Host.PumpUntil(() => waiting.status.Value.Contains("seated", StringComparison.Ordinal), 20);
+        Assert.Equal("1 of 2 seated. Waiting for more players...", waiting.status.Value);
+        Assert.Equal(["Asha", "Empty seat"], waiting.seats.Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Value));
+        Assert.Empty(Toasts);
+
+        // Leave closes the connection and shows the tables again
+        ClickOnTop(Input, waiting.leave!);
+        Assert.False(waiting.GameObject.ActiveSelf);
+        Assert.False(ludo.AtTable);
+        Sync(() => PeerServer.WaitForAsync(Peer.GetClientsAsync, c => c.SocketsIn("/ludo_old") == 0, TimeSpan.FromSeconds(20)));
+
+        // a table the server refuses says so in place; Escape leaves it too
+        Sync(() => Peer.RejectNamespaceAsync("/ludo_old", "full"));
+        api.listofroom[0].GetComponent<RoomRowController>()!.playButton!.Click();
+        Host.PumpUntil(() => waiting.status.Value.StartsWith("Could not reach the table", StringComparison.Ordinal), 20);
+        Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.False(waiting.GameObject.ActiveSelf);
+        Assert.False(ludo.AtTable);
     }
 }

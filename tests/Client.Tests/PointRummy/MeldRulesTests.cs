@@ -191,12 +191,20 @@ public class MeldRulesTests
         Assert.Equal(expected, hand.DeclarationEvent());
     }
 
-    [Fact]
-    public void Score_tick_shows_when_every_group_is_a_meld()
+    [Theory]
+    // every group a meld; the later pure runs are second sequences
+    [InlineData(new[] { "rp3 rp4 rp5", "bl7 bl8 bl9", "blk rsk bpk", "rs2 rs3 rs4 rs5" }, true, true, true)]
+    // two impure runs and no pure one: no second sequence to tick
+    [InlineData(new[] { "rp3 rp4 joker:jkr1", "bl7 bl8 joker:jkr2", "blk rsk bpk", "rs2 rs9" }, false, false, false)]
+    // one pure run alone
+    [InlineData(new[] { "rp3 rp4 rp5", "blk rsk bpk", "bl2 rs9" }, true, false, false)]
+    // nothing on the table
+    [InlineData(new string[0], false, false, false)]
+    public void Ticks_follow_the_declaration_rule(string[] groups, bool pure, bool second, bool score)
     {
-        var hand = new PlainHand().WithGroups("rp3 rp4 rp5", "bl7 bl8 bl9", "blk rsk bpk", "rs2 rs3 rs4 rs5");
+        var hand = new PlainHand().WithGroups(groups);
         hand.CheckAfterEveryMove();
-        Assert.Equal((true, false, true), hand.Ticks);
+        Assert.Equal((pure, second, score), hand.Ticks);
     }
 
     [Fact]

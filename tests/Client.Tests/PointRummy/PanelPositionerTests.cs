@@ -66,6 +66,34 @@ public class PanelPositionerTests
         Assert.Equal(place, rect.AnchoredPosition);
     }
 
+    [Fact]
+    public void Panel_spans_only_the_cards_in_the_row_and_hides_when_none_is_left()
+    {
+        using var host = new HeadlessHost();
+        var hand = Hand();
+        var label = Label();
+        var cards = new List<GameObject> { Card("rp3", 1.5f), Card("rp4", 2.0f), Card("rp5", 6f) };
+        label.cards = cards;
+        var text = label.Transform.GetChild(0).GameObject;
+
+        // the last card lies on the finish desk: the panel keeps to the other two
+        hand.OutOfRow.Add(cards[2]);
+        host.Step();
+        Assert.Equal(1.5f, label.panel!.Size.X, 4);
+        Assert.Equal(1.75f, label.panel.AnchoredPosition.X, 4);
+
+        // a group with no card left in the row shows no panel, and shows it again when one comes back
+        hand.OutOfRow.UnionWith(cards);
+        host.Step();
+        Assert.False(label.image!.Enabled);
+        Assert.False(text.ActiveSelf);
+        hand.OutOfRow.Clear();
+        host.Step();
+        Assert.True(label.image.Enabled);
+        Assert.True(text.ActiveSelf);
+        Assert.Equal(5.5f, label.panel.Size.X, 4);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -23,6 +23,10 @@ public sealed class FakeHand : Behaviour, IRummyHand
     public GameObject? puresequecetick => PureTick;
     public GameObject? sequencetick => SequenceTick;
     public GameObject? scoretick => ScoreTick;
+
+    /// <summary>Cards taken out of the hand row (their label leaves them out).</summary>
+    public readonly HashSet<GameObject> OutOfRow = new();
+    public bool LabelFollows(GameObject card) => !OutOfRow.Contains(card);
 }
 
 public static class SceneFixture

@@ -27,7 +27,8 @@ public sealed class Table : IDisposable
     public PeerServer Peer { get; }
     public TestInputSource Input { get; }
 
-    public Table(PeerServer peer, string? joker = "bpk", bool load = true, string scene = SceneNames.Rummy13)
+    /// <param name="canned">Canned seat and status replies; without them the test runs the peer's rummy dealer.</param>
+    public Table(PeerServer peer, string? joker = "bpk", bool load = true, string scene = SceneNames.Rummy13, bool canned = true)
     {
         Peer = peer;
         Run(() => peer.ResetAsync());
@@ -39,8 +40,11 @@ public sealed class Table : IDisposable
         Configuration.UseSettings(new ClientSettings(peer.BaseUrl + "/", peer.BaseUrl, Core.CoreFixture.DummyAccessToken));
         Toast.Reset();
 
-        Reply("get-table", "get-table", new { message = "ok", code = 200, table_data = new[] { new { id = "1", table_id = TableId, user_id = Me, name = "Asha" }, new { id = "2", table_id = TableId, user_id = Other, name = "Ravi" } } });
-        Status(gameStatus: 1, gameId: "101", chaal: Other, joker: joker);
+        if (canned)
+        {
+            Reply("get-table", "get-table", new { message = "ok", code = 200, table_data = new[] { new { id = "1", table_id = TableId, user_id = Me, name = "Asha" }, new { id = "2", table_id = TableId, user_id = Other, name = "Ravi" } } });
+            Status(gameStatus: 1, gameId: "101", chaal: Other, joker: joker);
+        }
 
         Host = new HeadlessHost();
         Input = TestInputSource.Install();
@@ -159,6 +163,17 @@ public sealed class Table : IDisposable
         }
         Input.Release();
         Host.Step(2);
+    }
+
+    /// <summary>Clicks the UI control of that name.</summary>
+    public void Click(string name) => Input.Click(Host, (Engine.UI.RectTransform)GameObject.Find(name)!.Transform);
+
+    /// <summary>A screen-space UI element's rectangle in screen units.</summary>
+    public static Engine.UI.Rect ScreenRect(GameObject go)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((Engine.UI.RectTransform)go.Transform).GetWorldCorners(c);
+        return Engine.UI.Rect.FromMinMax(new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
     }
 
     public Vector2 DeckPoint => RummyScene.ToScreen(RummyScene.DeckAt);

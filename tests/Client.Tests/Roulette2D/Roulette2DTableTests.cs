@@ -175,6 +175,31 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
     }
 
     [Fact]
+    public void After_a_won_round_the_balance_is_refreshed_from_the_wallet_address()
+    {
+        Reply("/api/User/wallet", "{\"message\":\"ok\",\"wallet\":\"3010\",\"winning_wallet\":\"0\",\"bonus_wallet\":\"0\",\"code\":200}");
+        OpenTable();
+        OpenBetting("64");
+        Reply(BetPath, "{\"message\":\"ok\",\"wallet\":\"2650\",\"code\":200}");
+        _table.PlceBet("17");
+        Until(() => _table.instantiated_coins.Count == 1);
+        Assert.Equal(("2650.00", "2650.00"), (Preferences.GetString("wallet"), _table.UserWalletText!.Value));
+
+        // the result record carries no balance; the table asks the wallet address once it is read
+        Reply(ResultPath, "{\"win_amount\":360,\"bet_amount\":10,\"diff_amount\":350,\"message\":\"won\",\"code\":102}");
+        StatusNow("64", "1", "17");
+        Until(() => _table.winningText!.Value == "360", 40);
+        Until(() => Preferences.GetString("wallet") == "3010");
+        Host.Step();
+        Assert.Equal("3010.00", _table.UserWalletText.Value);
+        var wallet = Requests().Single(r => r.Path == "/api/User/wallet");
+        Assert.Equal(["user_id", "token"], MultipartNames(wallet.BodyText));
+    }
+
+    private static List<string> MultipartNames(string body) =>
+        System.Text.RegularExpressions.Regex.Matches(body, "name=\"?([^\";\r\n]+)\"?").Select(m => m.Groups[1].Value).ToList();
+
+    [Fact]
     public void A_bet_or_cancel_without_a_reply_is_told_and_the_board_is_unchanged()
     {
         OpenTable();
@@ -258,6 +283,29 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
         Assert.Equal([new("user_id", "17"), new("token", "login-token-xyz"), new("game_id", "70")],
             FormFields(TableRequests().Single(r => r.Path == ResultPath).BodyText));
         Assert.Equal(1, TableRequests().Count(r => r.Path == BetPath));
+    }
+
+    [Fact]
+    public void The_whole_spin_stays_inside_the_window_and_in_front_of_the_panels()
+    {
+        OpenTable();
+        SendStatus(Status("80", "1", "17", ["5"]));
+        Until(() => _table.RoundEnds.Count == 1);
+        var audit = new MotionAudit();
+        var wheel = _table.wheel!;
+        var face = wheel.targetObject!.GetComponent<Image>()!;
+        var t0 = Time.TimeSinceStart;
+        var widest = 0f;
+        while (Time.TimeSinceStart - t0 < 9f)
+        {
+            Host.Step();
+            audit.Frame();
+            widest = MathF.Max(widest, UiSystem.WorldBounds(face.RectTransform).Width);
+        }
+        // the zoomed wheel was seen (15 times its 30 units) and nothing moved out of place
+        Assert.True(widest > 440, $"the wheel never zoomed: {widest}");
+        Assert.True(audit.MovingFrames > 300, $"the audit saw the wheel move in {audit.MovingFrames} frames only");
+        Assert.Empty(audit.Problems);
     }
 
     [Fact]

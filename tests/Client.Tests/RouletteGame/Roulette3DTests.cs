@@ -105,7 +105,7 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
-    public void The_result_sequence_shows_colours_keeps_fifteen_newest_and_a_win_panel_only_for_a_bet()
+    public void The_result_sequence_shows_colours_keeps_fifteen_newest_and_no_win_of_its_own()
     {
         var manager = Open();
         var win = manager.winSequence!;
@@ -129,13 +129,15 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.Equal("36", win.historyContent.GetChild(0).GetChild(1).GameObject.GetComponent<Text>()!.Value);
         Assert.DoesNotContain(Enumerable.Range(0, 15), i => win.historyContent.GetChild(i).GetChild(0).GameObject.GetComponent<Text>()!.Value == "00");
 
-        // a win with nothing staked this round shows no panel; with a stake it does
-        Show(17, 50);
-        Assert.False(win.winPanel.ActiveSelf);
+        // the chips' own payout is never announced, with or without a stake: only the server's win is
         ResultManager.totalBet = 10;
+        BalanceManager.ResetBalance(1000m);
         Show(17, 90);
+        Assert.False(win.winPanel.ActiveSelf);
+        Assert.Equal((0m, 1000m), (manager.amount, BalanceManager.Balance));
+        win.ShowWin(300m);
         Assert.True(win.winPanel.ActiveSelf);
-        Assert.Equal("<color=#yellow>WIN</color> 90.00", win.winText!.Value);
+        Assert.Equal("<color=#yellow>WIN</color> 300.00", win.winText!.Value);
     }
 
     [Fact]
@@ -174,7 +176,7 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         var form = Form(sent[0]);
         Assert.Equal(("501", "17", "10"), (form["game_id"], form["bet"], form["amount"]));
         Assert.Equal(10f, ResultManager.totalBet);
-        Assert.Equal(990f, BalanceManager.Balance);
+        Assert.Equal(990m, BalanceManager.Balance);
         Assert.Equal("Bet: 10.00", SceneRoulette._Instance!.textBet!.Value);
 
         // the dozen beside it is its own space; a tap on the felt bets nothing
@@ -230,14 +232,14 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Host.RunUntil(() => ball.Settled, 12f);
         Assert.Equal(17, ball.Result);
         Assert.Equal("17", manager.winSequence!.resultText!.Value);
-        Assert.True(manager.winSequence.winPanel!.ActiveSelf);
-        Assert.Equal(380f, manager.amount);
+        Host.PumpUntil(() => manager.winSequence.winPanel!.ActiveSelf);
+        Assert.Equal(380m, manager.amount);
         // the ball sits in the pocket of 17 and turns with the wheel
         var pocket = manager.wheel.PocketAngle(17)!.Value + manager.wheel.Angle;
         var p = ball.ballTransform!.LocalPosition;
         var angle = MathF.Atan2(p.Y, p.X) * 180 / MathF.PI;
         Assert.True(MathF.Abs(((angle - pocket) % 360 + 540) % 360 - 180) < 1f, $"{angle} vs {pocket}");
-        Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1370f);
+        Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1370m);
         Assert.Contains("You won 380", Toast.History.Select(t => t.Text));
 
         // the next round's betting phase opens the spaces again
@@ -245,6 +247,48 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Host.PumpUntil(() => BetSpace.BetsEnabled);
         Assert.False(SceneRoulette.GameStarted);
         Assert.True(SceneRoulette._Instance!.rebetButton!.ActiveSelf);
+    }
+
+    [Theory]
+    // the peer's result for a round with 10 on 17 (the cloth's own resolution would make it 380)
+    [InlineData("lost", "{\"win_amount\":0,\"bet_amount\":10,\"diff_amount\":10,\"message\":\"lost\",\"code\":103}", 200, null)]
+    [InlineData("won 300", "{\"win_amount\":300,\"bet_amount\":10,\"diff_amount\":290,\"message\":\"won\",\"code\":102}", 200, "300.00")]
+    [InlineData("unreadable amount", "{\"win_amount\":\"1e400\",\"bet_amount\":10,\"code\":102}", 200, null)]
+    [InlineData("unreadable reply", "<html>busy</html>", 200, null)]
+    [InlineData("missing", "", 500, null)]
+    public void The_win_shown_is_the_servers_result_never_the_tables_own(string _, string reply, int status, string? win)
+    {
+        Reply("//api/roulette/get_result", reply, status);
+        Reply("/api/User/wallet", """{"message":"ok","wallet":"1300","code":200}""");
+        var manager = Open();
+        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "0")).RootElement));
+        Host.PumpUntil(() => BetSpace.BetsEnabled);
+        Space("17").stack!.Add(10);
+        ResultManager.totalBet = 10;
+        BalanceManager.ResetBalance(990m);
+
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "1", "17")).RootElement));
+        Host.RunUntil(() => manager.wheel!.ball!.Settled, 15f);
+        // the result and the balance are the server's: the table waits for both
+        Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1300m);
+        PumpFor(300);
+        var panel = manager.winSequence!.winPanel!;
+        Assert.Equal("17", manager.winSequence.resultText!.Value);
+        Assert.Equal(("1300.00", "1300.00"), (Preferences.GetString("wallet"), SceneRoulette._Instance!.textBalance!.Value));
+        if (win == null)
+        {
+            Assert.False(panel.ActiveSelf);
+            Assert.Equal(0m, manager.amount);
+            Assert.DoesNotContain(Toast.History, t => t.Text.StartsWith("You won", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.True(panel.ActiveSelf);
+            Assert.Equal("<color=#yellow>WIN</color> " + win, manager.winSequence.winText!.Value);
+            Assert.Contains("You won 300", Toast.History.Select(t => t.Text));
+        }
+        Assert.DoesNotContain(Toast.History, t => t.Text.Contains("380", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -263,23 +307,29 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         input.Click(Host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
         Assert.Same(chip, ChipManager.selected);
 
-        var payouts = GameObject.Find("PayoutTab")!.GetComponent<TabButton>()!;
-        input.Click(Host, payouts.GetComponent<Image>()!.RectTransform);
-        Assert.True(payouts.window!.ActiveSelf);
-        Assert.False(GameObject.Find("HistoryTab")!.GetComponent<TabButton>()!.window!.ActiveSelf);
-        Assert.Equal(payouts.tabGroup!.tabActive, payouts.bg!.Color);
+        // one tab, the results: the table promises no odds
+        Assert.Null(GameObject.Find("PayoutTab"));
+        var results = GameObject.Find("HistoryTab")!.GetComponent<TabButton>()!;
+        input.Click(Host, results.GetComponent<Image>()!.RectTransform);
+        Assert.True(results.window!.ActiveSelf);
+        Assert.Equal(results.tabGroup!.tabActive, results.bg!.Color);
 
         input.TapKey(Key.Escape);
         Host.Step(2);
         Assert.True(GameObject.Find("LeavePanel") != null);
+        // while the question is up the chip rack behind it takes no press
+        BetSpace.EnableBets(true);
+        input.Click(Host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
+        Assert.Same(chip, ChipManager.selected);
         input.Click(Host, GameObject.Find("Leave")!.GetComponent<Image>()!.RectTransform);
         Host.Step(2);
         Assert.Equal("HomePage", SceneManager.ActiveScene.Name);
     }
 
     [Fact]
-    public void The_camera_flies_to_the_wheel_and_back_and_the_frame_counter_shows_time_and_rate()
+    public void The_camera_flies_to_the_wheel_and_back_and_F3_shows_the_frame_counter()
     {
+        var input = TestInputSource.Install();
         Open();
         var ctrl = SceneRoulette._Instance!.camCtrl!;
         Host.Step();
@@ -293,10 +343,17 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Host.Run(1.2f);
         Assert.True(Vector3.Distance(origin, ctrl.Transform.Position) < 1e-3f);
 
+        // hidden from players until F3, and hidden again by it
         var fps = GameObject.FindObjectOfType<FPSDisplay>()!;
         Host.Run(3f);
-        Assert.Matches(@"^\d+\.\d ms \(\d+ fps\)$", fps.display!.Value);
+        Assert.False(fps.Shown || fps.display!.GameObject.ActiveInHierarchy);
+        input.TapKey(Key.F3);
+        Host.Run(0.5f);
+        Assert.True(fps.Shown && fps.display.GameObject.ActiveInHierarchy);
         Assert.Equal("20.0 ms (50 fps)", fps.display.Value);
+        input.TapKey(Key.F3);
+        Host.Step(2);
+        Assert.False(fps.Shown || fps.display.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

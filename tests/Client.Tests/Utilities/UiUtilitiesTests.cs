@@ -61,6 +61,78 @@ public sealed class UiUtilitiesTests : CoreFixture
         Assert.Equal(new Vector3(0.8f), panel.Transform.LocalScale);
     }
 
+    [Fact]
+    public void The_backdrop_stays_while_a_popup_under_a_closed_dialog_is_still_open()
+    {
+        var (outer, backdrop) = Popup();
+        var dialog = outer.CreateChild("Dialog", typeof(RectTransform));
+        dialog.AddComponent<Image>();
+        dialog.SetActive(false);
+        var other = outer.Transform.Parent!.GameObject.CreateChild("Other", typeof(RectTransform));
+        other.SetActive(false);
+
+        PopUpUtil.ButtonClick(outer);
+        PopUpUtil.ButtonClick(dialog);
+        _host.Run(0.4f);
+        PopUpUtil.ButtonCancel(dialog);
+        _host.Run(0.3f);
+        Assert.False(dialog.ActiveSelf);
+        Assert.True(backdrop.ActiveSelf);
+        // reopened and closed again: still the outer popup holds the backdrop
+        PopUpUtil.ButtonClick(dialog);
+        PopUpUtil.ButtonCancel(dialog);
+        Assert.True(backdrop.ActiveSelf);
+
+        // a popup hidden some other way holds nothing
+        PopUpUtil.ButtonClick(other);
+        other.SetActive(false);
+        PopUpUtil.ButtonCancel(outer);
+        Assert.False(backdrop.ActiveSelf);
+        Assert.False(PopUpUtil.AnyOpen());
+    }
+
+    [Fact]
+    public void A_dialog_closed_over_an_open_popup_keeps_the_backdrop_and_the_page_behind_takes_no_press()
+    {
+        var (outer, backdrop) = Popup();
+        ((RectTransform)backdrop.Transform).Stretch();
+        // a button of the page behind, before the backdrop in drawing order
+        var page = backdrop.Transform.Parent!.GameObject.CreateChild("HeaderButton", typeof(RectTransform));
+        page.Transform.SetAsFirstSibling();
+        ((RectTransform)page.Transform).SizeDelta = new Vector2(200, 60);
+        ((RectTransform)page.Transform).AnchoredPosition = new Vector2(0, 300);
+        var pressed = 0;
+        var button = page.AddComponent<Button>();
+        button.TargetGraphic = page.AddComponent<Image>();
+        button.OnClick.AddListener(() => pressed++);
+        var inner = outer.CreateChild("Dialog", typeof(RectTransform));
+        inner.AddComponent<Image>();
+        inner.SetActive(false);
+        var input = TestInputSource.Install();
+        try
+        {
+            PopUpUtil.ButtonClick(outer);
+            _host.Run(0.4f);
+            PopUpUtil.ButtonClick(inner);
+            _host.Run(0.4f);
+            PopUpUtil.ButtonCancel(inner);
+            _host.Run(0.3f);
+            Assert.False(inner.ActiveSelf);
+            Assert.True(outer.ActiveSelf);
+            Assert.True(backdrop.ActiveSelf);
+            input.Click(_host, new Vector2(640, 660));
+            Assert.Equal(0, pressed);
+
+            // the last popup closed: the backdrop goes and the page takes presses again
+            PopUpUtil.ButtonCancel(outer);
+            Assert.False(backdrop.ActiveSelf);
+            _host.Run(0.3f);
+            input.Click(_host, new Vector2(640, 660));
+            Assert.Equal(1, pressed);
+        }
+        finally { InputSystem.Reset(); }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

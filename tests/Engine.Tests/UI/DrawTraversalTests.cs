@@ -140,6 +140,7 @@ public sealed class DrawTraversalTests
 
             // a top canvas moved under another one draws once, inside it
             middle.Transform.SetParent(root.Transform, false);
+            Redraw.Request(); // the picture is the same, so the frame would not be drawn unasked
             s.Host.Step();
             Assert.Equal(new[] { "root-a", "root-b", "middle-a", "nested-a" }, Drawn());
         }

@@ -155,4 +155,104 @@ public sealed class InputFieldTests
         Assert.Null(EventSystem.CurrentSelected);
         Assert.Equal(3, ended.Count);
     }
+
+    // One key stroke per token: "^X" is Ctrl+X, "+Home" Shift+Home, "'abc" types "abc", and a
+    // bare name is the key alone ("BS" is Backspace).
+    private static void Play(UiTestScene s, string script)
+    {
+        foreach (var token in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (token[0] == '\'')
+            {
+                s.Input.Type(token[1..]);
+                s.Host.Step();
+                continue;
+            }
+            var modifier = token[0] switch { '^' => Key.LeftControl, '+' => Key.LeftShift, _ => Key.None };
+            var name = modifier == Key.None ? token : token[1..];
+            var key = name == "BS" ? Key.Backspace : Enum.Parse<Key>(name);
+            if (modifier != Key.None) s.Input.PressKey(modifier);
+            s.Input.TapKey(key);
+            s.Host.Step(2);
+            if (modifier != Key.None) s.Input.ReleaseKey(modifier);
+        }
+    }
+
+    [Theory]
+    // plain text: select all, copy, cut, paste over the selection, word and line edits
+    [InlineData("text", "hello world", "^A ^C", "hello world", "hello world")]
+    [InlineData("text", "hello world", "^A ^X", "", "hello world")]
+    [InlineData("text", "hello world", "^A ^V", "clip 12", "clip 12")]
+    [InlineData("text", "hello world", "^A 'z", "z", "clip 12")]
+    [InlineData("text", "hello  world", "^BS", "hello  ", "clip 12")]
+    [InlineData("text", "hello world", "^BS ^BS ^BS", "", "clip 12")]
+    [InlineData("text", "hello world", "Home 'X End '!", "Xhello world!", "clip 12")]
+    [InlineData("text", "hello world", "+Home BS", "", "clip 12")]
+    [InlineData("text", "hello world", "Left Left +Left +Left ^C", "hello world", "or")]
+    [InlineData("text", "hello", "^C ^X", "hello", "clip 12")] // nothing selected: nothing copied
+    // a password, masked or shown: never onto the clipboard, Ctrl+Backspace clears all before the caret
+    [InlineData("password", "my secret", "^A ^C", "my secret", "clip 12")]
+    [InlineData("password", "my secret", "^A ^X", "my secret", "clip 12")]
+    [InlineData("shown password", "my secret", "^A ^C ^X", "my secret", "clip 12")]
+    [InlineData("password", "my secret", "^BS", "", "clip 12")]
+    [InlineData("password", "my secret", "^A ^V", "clip 12", "clip 12")]
+    [InlineData("password", "my secret", "Home Delete End BS", "y secre", "clip 12")]
+    // digits only: a paste keeps the digits, the edit keys work as for text
+    [InlineData("digits", "98765", "^A ^V", "12", "clip 12")]
+    [InlineData("digits", "98765", "^A ^C Home Delete", "8765", "98765")]
+    [InlineData("digits", "98765", "Home 'a1 End ^BS", "", "clip 12")]
+    public void Edit_keys_by_field_type(string kind, string start, string script, string text, string clipboard)
+    {
+        var (s, field, _) = Make();
+        using var _s = s;
+        switch (kind)
+        {
+            case "password":
+                field.InputType = InputType.Password;
+                break;
+            case "shown password":
+                field.InputType = InputType.Password;
+                field.InputType = InputType.Standard; // the "Show" switch
+                break;
+            case "digits":
+                field.ContentType = ContentType.Pin;
+                field.InputType = InputType.Standard; // a mobile number: digits, shown
+                break;
+        }
+        var board = new MemoryClipboard { Text = "clip 12" };
+        Clipboard.Current = board;
+        try
+        {
+            field.Text = start;
+            field.ActivateInputField();
+            s.Host.Step();
+            Play(s, script);
+            Assert.Equal(text, field.Text);
+            Assert.Equal(clipboard, board.Text);
+            Assert.True(field.IsFocused);
+        }
+        finally
+        {
+            Clipboard.Current = new MemoryClipboard();
+        }
+    }
+
+    [Fact]
+    public void A_selection_is_marked_over_the_label_and_the_caret_hides_meanwhile()
+    {
+        var (s, field, label) = Make();
+        using var _s = s;
+        field.Text = "abc";
+        field.ActivateInputField();
+        Play(s, "^A");
+        var mark = label.Transform.Find("Selection")!;
+        Assert.True(mark.GameObject.ActiveInHierarchy);
+        Assert.Equal("abc", label.Value);
+        Assert.True(((RectTransform)mark).SizeDelta.X > 0);
+        Play(s, "Right");
+        Assert.False(field.HasSelection);
+        Assert.False(mark.GameObject.ActiveInHierarchy);
+        field.DeactivateInputField();
+        Assert.Equal("abc", label.Value);
+    }
 }

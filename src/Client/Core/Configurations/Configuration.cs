@@ -388,8 +388,7 @@ public static class Configuration
             var reply = await APIManager.Send<Wallet>(APIUrl + wallet, form);
             if (reply.code == 200)
             {
-                Preferences.SetString("wallet", reply.wallet ?? "");
-                Preferences.Save();
+                WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
             }
             else
             {

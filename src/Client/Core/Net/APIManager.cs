@@ -34,8 +34,7 @@ public sealed class APIManager : KeepFirst<APIManager>
         var reply = await Post<Wallet>(Configuration.APIUrl + Configuration.wallet, form);
         if (reply.code == 200)
         {
-            Preferences.SetString("wallet", reply.wallet ?? "");
-            Preferences.Save();
+            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
         }
     }
 

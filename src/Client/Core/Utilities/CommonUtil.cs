@@ -16,18 +16,19 @@ public static class CommonUtil
 
     public static void ShowToast(string message) => Toast.Show(message, 3f);
 
-    public static void ShowToastDebug(string message) => Toast.Show(message, 3f);
+    /// <summary>A developer's note: written to the log only, never shown to the player.</summary>
+    public static void ShowToastDebug(string message) => Log.Debug("RES_Check toast " + message);
 
     /// <summary>
     /// The balance with exactly two decimals ("12.5" gives "12.50"); an empty text means the
-    /// stored wallet; text that is not a number gives "0.00".
+    /// stored wallet, and "0.00" while none is stored; text that is not a readable amount
+    /// (<see cref="Money"/>) shows nothing rather than a balance it is not.
     /// </summary>
     public static string GetFormattedWallet(string? wallet)
     {
         if (string.IsNullOrEmpty(wallet)) wallet = Configuration.GetWallet();
-        return decimal.TryParse(wallet, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount)
-            ? amount.ToString("F2", CultureInfo.InvariantCulture)
-            : "0.00";
+        if (string.IsNullOrEmpty(wallet)) return "0.00";
+        return Money.TryParse(wallet, out var amount) ? Money.TwoDecimals(amount) : "";
     }
 
     public static void OpenTandC() => UrlOpener.Open(Configuration.TermsAndCondititon);

@@ -6,10 +6,16 @@ using Engine.UI;
 
 namespace Client.Core.Utilities;
 
-/// <summary>Popup open and close with the shared backdrop "Blackin".</summary>
+/// <summary>
+/// Popup open and close with the shared backdrop "Blackin". Popups may open over one another (a
+/// dialog inside a popup): the backdrop stays shown until the last popup still open is closed.
+/// </summary>
 public static class PopUpUtil
 {
     public const string BackdropName = "Blackin";
+
+    // popups opened here and not closed since, in opening order
+    private static readonly List<GameObject> Open = new();
 
     private sealed class PanelState
     {
@@ -22,6 +28,8 @@ public static class PopUpUtil
     /// <summary>Opens a popup: shows the backdrop, then grows the panel from nothing to its natural scale (0.3 s, OutBack).</summary>
     public static void ButtonClick(GameObject panel)
     {
+        Open.RemoveAll(p => !p.IsAlive || ReferenceEquals(p, panel));
+        Open.Add(panel);
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {
@@ -35,14 +43,18 @@ public static class PopUpUtil
             .OnComplete(() => state.Active = null);
     }
 
-    /// <summary>Closes a popup: hides the backdrop at once, shrinks the panel (0.2 s, InBack), then hides it at its natural scale.</summary>
+    /// <summary>
+    /// Closes a popup: hides the backdrop at once unless another popup is still open, shrinks the
+    /// panel (0.2 s, InBack), then hides it at its natural scale.
+    /// </summary>
     public static void ButtonCancel(GameObject panel)
     {
+        Open.Remove(panel);
         var backdrop = FindBackdrop();
         if (backdrop != null)
         {
             Log.Debug(backdrop.Name);
-            backdrop.SetActive(false);
+            if (!AnyOpen()) backdrop.SetActive(false);
         }
         var state = Take(panel);
         state.Active = panel.Transform.ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.InBack).OnComplete(() =>
@@ -68,6 +80,13 @@ public static class PopUpUtil
         }
         else state.NaturalScale = panel.Transform.LocalScale;
         return state;
+    }
+
+    /// <summary>True while a popup opened here is still shown (one hidden some other way no longer counts).</summary>
+    public static bool AnyOpen()
+    {
+        Open.RemoveAll(p => !p.IsAlive || !p.ActiveInHierarchy);
+        return Open.Count > 0;
     }
 
     /// <summary>The last picture element named "Blackin" among the loaded ones, inactive ones included.</summary>

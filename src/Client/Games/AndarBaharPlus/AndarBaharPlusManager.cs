@@ -89,6 +89,8 @@ public sealed class AndarBaharPlusManager : Behaviour
     private readonly Dictionary<GameObject, string> _coinRounds = new();
     private readonly HashSet<string> _presentedRounds = new(StringComparer.Ordinal);
     private string? _revealedRound;
+    // the round whose cards are on the table; a status of another round clears them
+    private string? _cardsRound;
     private bool _opened;
 
     /// <summary>Rounds whose winner presentation is running.</summary>
@@ -128,7 +130,7 @@ public sealed class AndarBaharPlusManager : Behaviour
         }
         ButtonSelect(0);
         // the stored balance as stored; none stored yet reads as nothing won or lost
-        if (UserWallet != null) UserWallet.Value = Configuration.GetWallet() is { Length: > 0 } stored ? stored : "0.00";
+        if (UserWallet != null) BalanceText.Attach(UserWallet);
         musicToggle?.SetIsOnWithoutNotify(Preferences.GetString("music") != "on");
         soundToggle?.SetIsOnWithoutNotify(Preferences.GetString("sound") != "on");
     }
@@ -184,6 +186,11 @@ public sealed class AndarBaharPlusManager : Behaviour
             Log.Debug("Json :" + LogRedaction.RedactJson(payload));
             abp = record;
             var row = record.Round!;
+            if (row.id != _cardsRound)
+            {
+                if (_cardsRound != null) ClearCards();
+                _cardsRound = row.id;
+            }
             if (!middle_card_animate && !string.IsNullOrEmpty(row.main_card) && row.id != _revealedRound)
             {
                 StartGame = true;
@@ -247,6 +254,17 @@ public sealed class AndarBaharPlusManager : Behaviour
             bahar_animate_card.SetMiddleSprite();
         }
         if (modelAnimation != null) modelAnimation.SetActive(false);
+    }
+
+    /// <summary>Takes the previous round's cards (main, Andar and Bahar) off the table.</summary>
+    private void ClearCards()
+    {
+        foreach (var reel in new[] { middle_card, andar_animate_card, bahar_animate_card })
+        {
+            if (reel == null || !reel.IsAlive) continue;
+            reel.main_card = null;
+            reel.SetMiddleSprite();
+        }
     }
 
     /// <summary>The card picture named like <paramref name="name"/> in lower case, or null.</summary>
@@ -336,6 +354,9 @@ public sealed class AndarBaharPlusManager : Behaviour
 
     private void ShowResult(AndarBaharBetResult reply)
     {
+        // the settled balance is the server's: the reply carries it
+        if (reply.wallet != null && BettingRound.TryRewriteWallet(reply.wallet, out var stored, "The Andar Bahar Plus result") && UserWallet != null)
+            UserWallet.Value = stored;
         var outcome = BettingRound.ReadResult(reply);
         switch (outcome.Kind)
         {

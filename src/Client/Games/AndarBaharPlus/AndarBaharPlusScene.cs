@@ -59,6 +59,7 @@ public static class AndarBaharPlusScene
         backButton.TargetGraphic = backImage;
         UiBuild.Label(UiBuild.Fill(back, "Label"), "Leave", Theme.LabelSize, Theme.Text, bold: true);
         backButton.OnClick.AddListener(m.Disconnect);
+        LeaveOnEscape.Ask(canvas, backButton);
 
         m.musicToggle = MuteToggle(bar, "MusicToggle", "Mute music", -440);
         m.soundToggle = MuteToggle(bar, "SoundToggle", "Mute sound", -270);

@@ -113,8 +113,9 @@ public sealed class AviatorManager : Behaviour
 
         fixedamountsecond(10);
         fixedamount(10);
-        panel1.SetBalance(CommonUtil.GetFormattedWallet(Configuration.GetWallet()));
-        panel2.SetBalance(CommonUtil.GetFormattedWallet(Configuration.GetWallet()));
+        // every balance on the table is the one stored: each text follows it when a reply or refresh changes it
+        if (panel1.coins_text != null) BalanceText.Attach(panel1.coins_text);
+        if (panel2.coins_text != null) BalanceText.Attach(panel2.coins_text);
 
         foreach (var button in FindObjectsOfType<Button>())
             button.OnClick.AddListener(ClickSound);
@@ -519,8 +520,7 @@ public sealed class AviatorManager : Behaviour
             return;
         }
         p.bet_id = reply.result.id;
-        if (decimal.TryParse(Configuration.GetWallet(), NumberStyles.Float, CultureInfo.InvariantCulture, out var wallet))
-            p.SetBalance((wallet - p.bet).ToString(CultureInfo.InvariantCulture));
+        // the balance after the stake is the server's: the wallet refresh above brings it
         p.ShowCancel(true);
         p.ShowBetButton(false);
         p.ShowNotice(BetPlacedNotice);
@@ -553,8 +553,7 @@ public sealed class AviatorManager : Behaviour
         p.is_bet = false;
         p.Riding = false;
         updatedata();
-        if (reply.data != null && BettingRound.TryRewriteWallet(reply.data.wallet.ToString(CultureInfo.InvariantCulture), out var stored))
-            p.SetBalance(stored);
+        if (reply.data != null) BettingRound.TryRewriteWallet(reply.data.wallet, out _, "The Aviator cancel reply");
         p.ShowNotice(null);
         p.ShowLiveWin(false);
         p.ShowRedeem(false);
@@ -590,20 +589,31 @@ public sealed class AviatorManager : Behaviour
         p.is_bet = false;
         p.Riding = false;
         p.bet_id = 0;
-        p.SetBalance(Configuration.GetWallet());
+        // the reply's balance (the player's account row) is the server's, and the refresh follows
+        if (reply.data?.wallet != null) BettingRound.TryRewriteWallet(reply.data.wallet, out _, "The Aviator cash-out reply");
         p.ShowRedeem(false);
         p.ShowBetButton(true);
         updatedata();
-        var won = reply.user_winning_amt + reply.admin_winning_amt;
+        // the win shown is what was credited: the player's share, not the gross with the commission
+        if (reply.user_winning_amt is not { } won)
+        {
+            Log.Warning("RES_Error The Aviator cash-out reply: the win is not a readable amount; none is shown.");
+            Toast.Show(CashedOutMessage, 3f);
+            return;
+        }
+        var text = won.ToString(CultureInfo.InvariantCulture);
         if (p.popupTemplate != null)
         {
             var popup = GameObject.Instantiate(p.popupTemplate, p.popupParent);
             popup.SetActive(true);
             if (popup.GetComponent<Image>() is { } picture)
-                StartRoutine(MoveAndFadeRoutine(picture, won.ToString(CultureInfo.InvariantCulture)));
+                StartRoutine(MoveAndFadeRoutine(picture, text));
         }
-        else Toast.Show("Congratulation you win " + won.ToString(CultureInfo.InvariantCulture), 3f);
+        else Toast.Show("Congratulation you win " + text, 3f);
     }
+
+    /// <summary>The toast of a cash-out whose win amount could not be read.</summary>
+    public const string CashedOutMessage = "Cashed out. Your balance is updated.";
 
     /// <summary>A refused or failed cancel or cash-out: the bet stands where the round now is.</summary>
     private void RestoreBet(AviatorBetPanel p)
@@ -650,8 +660,7 @@ public sealed class AviatorManager : Behaviour
         if (reply == null || !IsAlive) return;
         if (reply.code == 200)
         {
-            Preferences.SetString("wallet", reply.wallet ?? "");
-            Preferences.Save();
+            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
             ShowHeaderWallet();
         }
         else CommonUtil.CheckLog("Error_new:" + reply.message);
@@ -659,7 +668,7 @@ public sealed class AviatorManager : Behaviour
 
     private void ShowHeaderWallet()
     {
-        if (UserWalletText != null) UserWalletText.Value = CommonUtil.GetFormattedWallet(Configuration.GetWallet());
+        if (UserWalletText != null) BalanceText.Attach(UserWalletText).Refresh();
     }
 
     /// <summary>Posts through the REST client; null when the request failed (the client has logged why).</summary>

@@ -48,8 +48,10 @@ public class AviatorRedeemUserData
 {
     public int code;
     public AviatorRedeemData? data;
-    public decimal user_winning_amt;
-    public decimal admin_winning_amt;
+    /// <summary>The player's share, credited to the wallet; null when missing or not a readable amount.</summary>
+    public decimal? user_winning_amt;
+    /// <summary>The club's commission on the win (not credited to the player).</summary>
+    public decimal? admin_winning_amt;
     public string? message;
 }
 
@@ -63,7 +65,8 @@ public class BetMessage
 public class AviatorRedeemData
 {
     public int id;
-    public decimal wallet;
+    /// <summary>The balance as sent; read through the client's one money rule.</summary>
+    public string? wallet;
     public int user_type;
     public string? name;
     public string? bank_detail;

@@ -61,6 +61,7 @@ public static class AviatorScene
 
         var back = Button(bar, "BackButton", new Vector2(0, 0.5f), new Vector2(110, 44), new Vector2(70, 0), Theme.SurfaceRaised, "Back", Theme.LabelSize, Theme.Text);
         back.OnClick.AddListener(manager.Disconnect);
+        LeaveOnEscape.Ask(canvas, back);
 
         var title = UiBuild.Child(bar, "Title", new Vector2(0, 0.5f), new Vector2(220, 44), new Vector2(250, 0));
         UiBuild.Label(title, "AVIATOR", Theme.HeadingSize, AviatorArt.PlaneRed, TextAnchor.MiddleLeft, bold: true);
@@ -71,7 +72,7 @@ public static class AviatorScene
         manager.UserProfilePic.PreserveAspect = true;
         var name = UiBuild.Child(bar, "UserName", new Vector2(0, 0.5f), new Vector2(240, 40), new Vector2(580, 0));
         manager.UserNameText = UiBuild.Label(name, "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
-        manager.UserNameText.HorizontalOverflow = OverflowMode.Wrap;
+        manager.UserNameText.HorizontalOverflow = OverflowMode.Ellipsis;
 
         var walletBox = UiBuild.Child(bar, "Wallet", new Vector2(1, 0.5f), new Vector2(250, 44), new Vector2(-470, 0));
         UiBuild.Image(walletBox, Theme.Background);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Core.Net;
+using Client.Core.Utilities;
 using Engine;
 
 namespace Client.Games.Betting;
@@ -152,15 +153,9 @@ public static class BettingRound
 
     /// <summary>
     /// Writes a reply's balance into the "wallet" preference as text with two decimals (invariant
-    /// culture) and saves. Text that is not a finite decimal number changes nothing and gives false.
+    /// culture) and saves. Text that is not a readable amount (see <see cref="Money"/>) changes
+    /// nothing, logs one warning and gives false.
     /// </summary>
-    public static bool TryRewriteWallet(string? wallet, out string stored)
-    {
-        stored = "";
-        if (!decimal.TryParse((wallet ?? "").Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var amount)) return false;
-        stored = amount.ToString("F2", CultureInfo.InvariantCulture);
-        Preferences.SetString("wallet", stored);
-        Preferences.Save();
-        return true;
-    }
+    public static bool TryRewriteWallet(string? wallet, out string stored, string from = "A table's reply") =>
+        WalletStore.TryStore(wallet, WalletForm.TwoDecimals, from, out stored);
 }

@@ -4,6 +4,7 @@ using Client.Core.Audio;
 using Client.Core.Configurations;
 using Client.Core.Models;
 using Client.Core.Net;
+using Client.Core.Utilities;
 using Client.Games.Betting;
 using Engine;
 using Engine.Graphics;
@@ -114,10 +115,11 @@ public sealed partial class CPV_Socket_Manager
         if (period != null) period.Value = "Period: " + mode.PanelLabel + " " + roundId;
     }
 
-    private void showwin(ColorMode mode, string roundId, int n, float amount)
+    private void showwin(ColorMode mode, string roundId, int n, decimal? amount)
     {
         FillPanel(result, resulttext, winImageRedGreen, winimg, smallbig, periodtext, mode, roundId, n);
-        if (winamounttext != null) winamounttext.Value = amount.ToString(CultureInfo.InvariantCulture);
+        if (amount == null) Log.Warning("RES_Error Color prediction result: the win amount is not a readable amount.");
+        if (winamounttext != null) winamounttext.Value = amount is { } won ? won.ToString(CultureInfo.InvariantCulture) : "";
         StopPanelCounts();
         sec = 3;
         ShowAutoClose();
@@ -192,14 +194,8 @@ public sealed partial class CPV_Socket_Manager
         try { reply = await api.Post<newLogInOutputs>(Configuration.UserUrl + "profile", form); }
         catch (RestRequestException) { return; }
         if (!IsAlive || reply.code != 200 || reply.user_data == null) return;
+        // the balance text follows the stored balance
         foreach (var row in reply.user_data)
-        {
-            if (ColorRules.IsDecimal(row.wallet))
-            {
-                Preferences.SetString("wallet", row.wallet!.Trim());
-                Preferences.Save();
-                if (useramount != null) useramount.Value = row.wallet.Trim();
-            }
-        }
+            WalletStore.TryStore(row.wallet, WalletForm.Plain, "Color prediction profile reply");
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.Core.Audio;
 using Client.Core.Configurations;
+using Client.Core.Utilities;
 using Client.Games.Betting;
 using Client.Scenes;
 using Client.Lobby.HomePage;
@@ -25,6 +26,12 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     /// <summary>The scene whose name turns the screen portrait.</summary>
     public const string PortraitSceneName = SceneNames.ColorVerticle;
     public const string HomeSceneName = SceneNames.HomePage;
+
+    /// <summary>
+    /// Whether the scene was laid out portrait; a window too low for that gets the landscape
+    /// layout, and the screen then stays landscape in the portrait scene too.
+    /// </summary>
+    public bool portraitLayout = true;
 
     // ---- connection and round ----
     private BettingConnection? _connection;
@@ -68,7 +75,7 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     protected override void OnEnable()
     {
         // 1. orientation by the scene's name
-        Screen.Orientation = SceneManager.ActiveScene.Name == PortraitSceneName ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
+        Screen.Orientation = SceneManager.ActiveScene.Name == PortraitSceneName && portraitLayout ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
         // 2. header
         ShowStoredWallet();
         if (userName != null) userName.Value = Configuration.GetName();
@@ -388,10 +395,9 @@ public sealed partial class CPV_Socket_Manager : Behaviour
         if (button.TargetGraphic is Image chosen) chosen.Color = new Color(0, 1, 0, 1);
     }
 
-    /// <summary>Shows the stored wallet when it is a number.</summary>
+    /// <summary>Shows the stored wallet (the balance text follows it from then on).</summary>
     private void ShowStoredWallet()
     {
-        var wallet = Configuration.GetWallet();
-        if (useramount != null && ColorRules.IsDecimal(wallet)) useramount.Value = wallet;
+        if (useramount != null) BalanceText.Attach(useramount).Refresh();
     }
 }

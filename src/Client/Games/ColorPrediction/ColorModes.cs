@@ -144,6 +144,6 @@ public static class ColorRules
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);
     }
 
-    public static bool IsDecimal(string? text) =>
-        decimal.TryParse(text?.Trim(), NumberStyles.Number, CultureInfo.InvariantCulture, out _);
+    /// <summary>Whether the text is a readable amount (the client's one money rule: no thousands separators, finite, in range).</summary>
+    public static bool IsDecimal(string? text) => Client.Core.Utilities.Money.TryParse(text, out _);
 }

@@ -100,9 +100,10 @@ public sealed class CPVLastWinning
 /// <summary>The player's result of one round.</summary>
 public sealed class VCPBetResult
 {
-    public float win_amount;
-    public float bet_amount;
-    public float diff_amount;
+    // amounts stay exact; one that is missing or unreadable stays null and is never shown
+    public decimal? win_amount;
+    public decimal? bet_amount;
+    public decimal? diff_amount;
     public string? message;
     public int code;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Core.Art;
 using Client.Core.UI;
+using Client.Core.Utilities;
 using Client.Scenes;
 using Engine;
 using Engine.Graphics;
@@ -14,7 +15,8 @@ namespace Client.Games.ColorPrediction;
 /// The portrait colour prediction screen ("ColorVerticle", 720 x 1280): header, round-length tabs,
 /// round panel, last five results, the betting board, the two history lists, and the bet, result,
 /// details and notice popups. The <see cref="CPV_Socket_Manager"/> on the object "ColorPrediction"
-/// runs it.
+/// runs it. In a window too low for the portrait layout to stay readable the same sections are
+/// laid out landscape, in two columns, and the window is left as it is.
 /// </summary>
 public static class ColorVerticleScene
 {
@@ -25,30 +27,79 @@ public static class ColorVerticleScene
     private static readonly Color BigShade = new(0.95f, 0.55f, 0.12f);
     private static readonly Color SmallShade = new(0.22f, 0.50f, 0.92f);
 
+    /// <summary>The smallest text of the portrait layout, in screen units (the status of a bet row).</summary>
+    public const float SmallestText = Theme.CaptionSize - 2;
+
+    /// <summary>No text of the screen is drawn smaller than this many window pixels.</summary>
+    public const float ReadablePixels = 12;
+
+    /// <summary>
+    /// The landscape layout's frame: the portrait column's sections side by side in 1440 x 810
+    /// units, scaled down by 8/9 onto the 1280 x 720 screen.
+    /// </summary>
+    public const float FrameWidth = 1440, FrameHeight = 810;
+
+    /// <summary>Where the portrait layout's sections end and the history lists begin.</summary>
+    private const float ListsTop = 794;
+
+    /// <summary>
+    /// Whether the window shows the portrait layout with its smallest text at a readable size; when
+    /// not, the screen is laid out landscape in the window as it is.
+    /// </summary>
+    public static bool PortraitFits() => Screen.ScaleFor(portrait: true) * SmallestText >= ReadablePixels;
+
     public static void Build(Scene scene)
     {
         // opened directly (a diagnostic run), the screen still gets the long-lived services
         LoadingScene.BuildServices();
         ClubArt.EnsureRegistered();
-        Screen.Orientation = ScreenOrientation.Portrait;
+        var portrait = PortraitFits();
+        Screen.Orientation = portrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft;
         var managerGo = new GameObject("ColorPrediction");
         managerGo.AddComponent<Client.Lobby.HomePage.GameSelection>();
         var m = managerGo.AddComponent<CPV_Socket_Manager>();
+        m.portraitLayout = portrait;
 
         var canvas = UiBuild.Canvas("Canvas", 0);
         UiBuild.Image(UiBuild.Fill(canvas, "Background"), Theme.Background);
-        Header(canvas, m);
-        Tabs(canvas, m);
-        RoundPanel(canvas, m);
-        Strip(canvas, m);
-        Board(canvas, m);
-        Lists(canvas, m);
+        GameObject main, side;
+        float listsTop, listsBottom;
+        if (portrait)
+        {
+            main = side = canvas;
+            (listsTop, listsBottom) = (ListsTop, 1280);
+        }
+        else
+        {
+            // the round and the board on the left, the history lists on the right, each a column
+            // of the portrait width
+            var frame = Frame(canvas);
+            main = UiBuild.Child(frame, "MainColumn", new Vector2(0, 0.5f), new Vector2(Width, FrameHeight), new Vector2(Width / 2, 0));
+            side = UiBuild.Child(frame, "ListColumn", new Vector2(1, 0.5f), new Vector2(Width, FrameHeight), new Vector2(-Width / 2, 0));
+            (listsTop, listsBottom) = (12, FrameHeight);
+        }
+        Header(main, m);
+        Tabs(main, m);
+        RoundPanel(main, m);
+        Strip(main, m);
+        Board(main, m);
+        Lists(side, m, listsTop, listsBottom);
 
         var popups = UiBuild.Canvas("Popups", 20);
-        BetPanel(popups, m);
-        ResultPanels(popups, m);
-        DetailsPanel(popups, m);
-        Notice(popups, m);
+        var popupsFrame = portrait ? popups : Frame(popups);
+        BetPanel(popupsFrame, m);
+        ResultPanels(popupsFrame, m);
+        DetailsPanel(popupsFrame, m);
+        Notice(popupsFrame, m);
+    }
+
+    /// <summary>The landscape frame over the whole screen: 1440 x 810 units scaled by 8/9.</summary>
+    private static GameObject Frame(GameObject canvas)
+    {
+        var frame = Centre(canvas, "LandscapeFrame", new Vector2(FrameWidth, FrameHeight));
+        var scale = Screen.LandscapeWidth / FrameWidth;
+        frame.Transform.LocalScale = new Vector3(scale, scale, 1);
+        return frame;
     }
 
     // ---- helpers ----
@@ -111,10 +162,13 @@ public static class ColorVerticleScene
     {
         var bar = Top(canvas, "Header", 0, new Vector2(Width, 96));
         UiBuild.Image(bar, Theme.Surface);
-        Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        var back = Button(bar, "Back", "<", new Vector2(64, 64), new Vector2(-Width / 2 + 48, 0), Theme.SurfaceRaised, m.LeaveGame, Theme.Text, Theme.HeadingSize);
+        LeaveOnEscape.Ask(canvas, back);
         m.userName = Label(bar, "Name", "", Theme.LabelSize, Theme.Text, new Vector2(260, 30), new Vector2(-Width / 2 + 220, 18), TextAnchor.MiddleLeft, bold: true);
+        m.userName.HorizontalOverflow = OverflowMode.Ellipsis;
         Label(bar, "Rupee", "\u20B9", Theme.BodySize, Theme.Accent, new Vector2(24, 34), new Vector2(-Width / 2 + 102, -16), bold: true);
         m.useramount = Label(bar, "Balance", "0.00", Theme.BodySize, Theme.Accent, new Vector2(220, 34), new Vector2(-Width / 2 + 228, -16), TextAnchor.MiddleLeft, bold: true);
+        BalanceText.Attach(m.useramount); // follows every stored balance
         Button(bar, "AddCash", "Add Cash", new Vector2(130, 52), new Vector2(Width / 2 - 220, 0), Theme.Primary, m.setaddcash, textSize: Theme.LabelSize);
         Button(bar, "Withdraw", "Withdraw", new Vector2(130, 52), new Vector2(Width / 2 - 80, 0), Theme.Secondary, m.setwithdraw, textSize: Theme.LabelSize);
     }
@@ -273,16 +327,16 @@ public static class ColorVerticleScene
         return coin;
     }
 
-    private static void Lists(GameObject canvas, CPV_Socket_Manager m)
+    private static void Lists(GameObject canvas, CPV_Socket_Manager m, float top, float bottom)
     {
-        var tabs = Top(canvas, "ListTabs", 794, new Vector2(Width - 24, 60));
+        var tabs = Top(canvas, "ListTabs", top, new Vector2(Width - 24, 60));
         m.selectedsprite = RoundIn("cp_tab_on", Theme.Accent);
         m.normalbutton = RoundIn("cp_tab_off", Theme.SurfaceRaised);
         m.gamehistorybutton = ListTab(tabs, "GameHistoryTab", "Game History", -174, m.clickedgamehistory, m.normalbutton, Color.White);
         m.myhistorybutton = ListTab(tabs, "MyHistoryTab", "My History", 174, m.clickedmyhistory, m.selectedsprite, Color.Black);
 
-        var round = ListPanel(canvas, "GameHistoryPanel", ["Period", "Number", "Size", "Colour"], ColorRows.RoundColumns, out var roundContent);
-        var mine = ListPanel(canvas, "MyHistoryPanel", ["Period", "Select", "Colour", "Size", "Result"], ColorRows.BetColumns, out var myContent);
+        var round = ListPanel(canvas, "GameHistoryPanel", ["Period", "Number", "Size", "Colour"], ColorRows.RoundColumns, top + 68, bottom, out var roundContent);
+        var mine = ListPanel(canvas, "MyHistoryPanel", ["Period", "Select", "Colour", "Size", "Result"], ColorRows.BetColumns, top + 68, bottom, out var myContent);
         round.SetActive(false);
         m.gamehistpanel = round;
         m.myhistpanel = mine;
@@ -317,9 +371,9 @@ public static class ColorVerticleScene
     }
 
     /// <summary>A list panel: column titles and a culling scroll view of rows.</summary>
-    private static GameObject ListPanel(GameObject canvas, string name, string[] titles, float[] columns, out Transform content)
+    private static GameObject ListPanel(GameObject canvas, string name, string[] titles, float[] columns, float top, float bottom, out Transform content)
     {
-        const float top = 862, height = 1280 - 862 - 12;
+        var height = bottom - top - 12;
         var panel = Panel(canvas, name, top, height);
         var header = Top(panel, "Titles", 8, new Vector2(Width - 40, 34));
         for (var i = 0; i < titles.Length; i++)

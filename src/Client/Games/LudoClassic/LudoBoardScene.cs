@@ -16,8 +16,8 @@ namespace Client.Games.LudoClassic;
 /// <summary>
 /// The Ludo board (scene "LudoBoard"): the board with its four seat panels and tokens, the rotate
 /// button, the emoji buttons and the sound switch, and the result panel. Opened from the lobby as a
-/// practice board, it plays a short practice round (each seat rolls the dice three times) so that the
-/// result panel shows at its end.
+/// practice board, it plays a short practice round: the player rolls (the Roll button, Space or
+/// Enter), then each other seat rolls in turn, three times over, and the result panel shows at the end.
 /// </summary>
 public static class LudoBoardScene
 {
@@ -26,7 +26,7 @@ public static class LudoBoardScene
 
     private const float ViewScale = 0.36f;
     private static readonly string[] SeatNames = ["Green", "Blue", "Yellow", "Red"];
-    private static readonly Color[] SeatColors = [new(0.18f, 0.65f, 0.32f), new(0.20f, 0.45f, 0.85f), new(0.95f, 0.78f, 0.15f), new(0.86f, 0.22f, 0.24f)];
+    internal static readonly Color[] SeatColors = [new(0.18f, 0.65f, 0.32f), new(0.20f, 0.45f, 0.85f), new(0.95f, 0.78f, 0.15f), new(0.86f, 0.22f, 0.24f)];
     internal static readonly string[] EmojiSymbols = ["♥", "★", "✓", "♠", "♦", "♣"];
 
     public static void Build(Scene _)
@@ -72,7 +72,7 @@ public static class LudoBoardScene
             LudoLobbyScene.Rounded(panel, SeatColors[s]);
             var name = s == 0 ? "You" : SeatNames[s];
             UiBuild.Label(UiBuild.Child(panel, "Name", new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(0, 30)), name, 46, Theme.TextOnPrimary, bold: true);
-            dice[s] = UiBuild.Label(UiBuild.Child(panel, "Dice", new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(0, -35)), "", 40, Theme.TextOnPrimary);
+            dice[s] = UiBuild.Label(UiBuild.Child(panel, "Dice", new Vector2(0.5f, 0.5f), new Vector2(316, 60), new Vector2(0, -35)), "", 38, Theme.TextOnPrimary, bold: true);
             var emojiPlace = UiBuild.Child(panel, "EmojiPlace", new Vector2(0.5f, 1f), new Vector2(10, 10), new Vector2(0, 70));
             seats[s] = UiBuild.Rect(panel);
             panel.SetActive(s < players || players == 4);
@@ -133,9 +133,12 @@ public static class LudoBoardScene
         UiBuild.Label(toggleLabel, "Emoji sounds", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft);
         sound.soundToggle = toggle;
 
-        var again = LudoLobbyScene.MakeButton(side, "PlayAgain", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 130), "New round", Theme.Primary, Theme.TextOnPrimary);
+        var status = UiBuild.Label(UiBuild.Child(side, "Status", new Vector2(0.5f, 1f), new Vector2(380, 70), new Vector2(0, -405)), "", Theme.BodySize, Theme.Text);
+        status.HorizontalOverflow = OverflowMode.Wrap;
+        var rollButton = LudoLobbyScene.MakeButton(side, "RollButton", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 130), "Roll", Theme.Primary, Theme.TextOnPrimary);
         var lobby = LudoLobbyScene.MakeButton(side, "LobbyButton", new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0, 50), "Back to lobby", Theme.SurfaceRaised, Theme.Text);
         lobby.OnClick.AddListener(() => SceneManager.LoadScene(SceneNames.MenuScene));
+        LeaveOnEscape.Ask(canvas, lobby, "Leave the practice board?");
 
         var winner = BuildWinnerPanel(canvas, receiver);
         var round = canvas.AddComponent<LudoPracticeRound>();
@@ -143,7 +146,10 @@ public static class LudoBoardScene
         round.players = players;
         round.dice = dice;
         round.names = Enumerable.Range(0, 4).Select(s => s == 0 ? "You" : SeatNames[s]).ToArray();
-        again.OnClick.AddListener(round.Restart);
+        round.status = status;
+        round.rollButton = rollButton;
+        round.rollLabel = rollButton.GetComponentInChildren<Text>();
+        rollButton.OnClick.AddListener(round.RollOrRestart);
     }
 
     private static LudoNumberWinnerDataOffline BuildWinnerPanel(GameObject canvas, SocketNumberEventReceiverOffline receiver)
@@ -176,10 +182,16 @@ public static class LudoBoardScene
             boxImage.Type = ImageType.Sliced;
             var crown = UiBuild.Child(rowGo, "Crown", new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(34, 0));
             UiBuild.Label(crown, "★", 34, Theme.Accent, bold: true);
-            var profile = UiBuild.Child(rowGo, "Profile", new Vector2(0f, 0.5f), new Vector2(52, 52), new Vector2(86, 0));
+            // a white ring around the avatar keeps it apart from the row's colour
+            var ring = UiBuild.Child(rowGo, "ProfileRing", new Vector2(0f, 0.5f), new Vector2(58, 58), new Vector2(86, 0));
+            ring.AddComponent<Image>().Sprite = Disc();
+            var profile = UiBuild.Child(ring, "Profile", new Vector2(0.5f, 0.5f), new Vector2(50, 50));
             var pic = profile.AddComponent<Image>();
             pic.Sprite = Disc();
             pic.Color = Theme.CardFace;
+            pic.PreserveAspect = true;
+            var initial = UiBuild.Fill(profile, "Initial");
+            UiBuild.Label(initial, "", 30, Theme.TextOnPrimary, bold: true);
             list.Add(new LudoWinnerRow
             {
                 userName = Cell(rowGo, "UserName", 126, 250, TextAnchor.MiddleLeft),
@@ -192,6 +204,7 @@ public static class LudoBoardScene
         }
         var close = LudoLobbyScene.MakeButton(card, "Close", new Vector2(0.5f, 0f), new Vector2(220, 56), new Vector2(0, 44), "Close", Theme.Primary, Theme.TextOnPrimary);
         close.OnClick.AddListener(() => go.SetActive(false));
+        go.AddComponent<EscapeTarget>().CloseButton = close;
         return go;
     }
 
@@ -275,55 +288,118 @@ public static class LudoBoardScene
 }
 
 /// <summary>
-/// The practice round of the practice board: the seats roll the dice in turn, three times each,
-/// and the round ends with the result panel (the highest total wins; equal highest totals tie).
+/// The practice round of the practice board. Nothing happens until the player rolls; after each of
+/// the player's rolls the other seats roll in turn, each roll shown on its seat, and after three
+/// rolls each the round ends with the result panel (the highest total wins; equal highest totals
+/// tie). The avatars of the result rows show each seat's colour, the player's own picture when
+/// there is one.
 /// </summary>
 public sealed class LudoPracticeRound : Behaviour
 {
     public const int RollsPerSeat = 3;
-    public const float SecondsPerRoll = 0.25f;
+    public const float SecondsPerRoll = 0.5f;
+
+    public enum Phase { WaitingForPlayer, OthersRolling, Over }
 
     public LudoNumberWinnerDataOffline? winner;
     public int players = 4;
     public Text[] dice = [];
     public string[] names = [];
+    public Text? status;
+    public Button? rollButton;
+    public Text? rollLabel;
     public Random random = new();
 
     private readonly int[] _totals = new int[4];
+    private readonly int[] _last = new int[4];
+
+    public Phase State { get; private set; }
+
+    /// <summary>How many times the player has rolled in this round.</summary>
+    public int PlayerRolls { get; private set; }
+
+    public int TotalOf(int seat) => _totals[seat];
 
     protected override void Start() => Restart();
+
+    protected override void Update()
+    {
+        // the keyboard's roll, unless a dialog or the leave prompt is open over the board
+        if ((Engine.Input.InputSystem.GetKeyDown(Engine.Input.Key.Space) || Engine.Input.InputSystem.GetKeyDown(Engine.Input.Key.Enter))
+            && EscapeTarget.Candidates.All(t => t.Priority < 0 || !t.IsActiveAndEnabled)
+            && EventSystem.CurrentSelected == null)
+            RollOrRestart();
+    }
+
+    /// <summary>The board's one button: a roll while the round runs, a new round once it is over.</summary>
+    public void RollOrRestart()
+    {
+        if (State == Phase.Over) Restart();
+        else Roll();
+    }
 
     public void Restart()
     {
         StopAllRoutines();
         Array.Clear(_totals);
+        Array.Clear(_last);
+        PlayerRolls = 0;
         foreach (var d in dice) if (d != null) d.Value = "";
         if (winner?.twoPlayer != null) winner.twoPlayer.SetActive(false);
         if (winner?.fourPlayer != null) winner.fourPlayer.SetActive(false);
-        StartRoutine(Play());
+        State = Phase.WaitingForPlayer;
+        ShowStatus("Press Roll (or Space) to start the round.", "Roll", true);
+    }
+
+    /// <summary>The player's roll; the other seats follow. Ignored while they roll or after the round.</summary>
+    public void Roll()
+    {
+        if (State != Phase.WaitingForPlayer) return;
+        RollFor(0);
+        PlayerRolls++;
+        State = Phase.OthersRolling;
+        StartRoutine(OthersRoll());
     }
 
     private int[] Seats => players == 2 ? [0, 2] : [0, 1, 2, 3];
 
-    private System.Collections.IEnumerator Play()
+    private void RollFor(int seat)
     {
-        for (var roll = 0; roll < RollsPerSeat; roll++)
-        foreach (var seat in Seats)
+        var value = random.Next(1, 7);
+        _last[seat] = value;
+        _totals[seat] += value;
+        if (seat < dice.Length && dice[seat] != null)
+            dice[seat].Value = string.Format(CultureInfo.InvariantCulture, "Rolled {0} · Total {1}", value, _totals[seat]);
+    }
+
+    private System.Collections.IEnumerator OthersRoll()
+    {
+        foreach (var seat in Seats.Where(s => s != 0))
         {
+            ShowStatus(string.Format(CultureInfo.InvariantCulture, "You rolled {0}. {1} is rolling...", _last[0], SeatName(seat)), "Roll", false);
             yield return new WaitSeconds(SecondsPerRoll);
-            var value = random.Next(1, 7);
-            _totals[seat] += value;
-            if (seat < dice.Length && dice[seat] != null)
-                dice[seat].Value = string.Format(CultureInfo.InvariantCulture, "rolled {0}  total {1}", value, _totals[seat]);
+            RollFor(seat);
         }
+        if (PlayerRolls >= RollsPerSeat)
+        {
+            Finish();
+            yield break;
+        }
+        State = Phase.WaitingForPlayer;
+        ShowStatus(string.Format(CultureInfo.InvariantCulture, "Roll {0} of {1}: your turn.", PlayerRolls + 1, RollsPerSeat), "Roll", true);
+    }
+
+    private void Finish()
+    {
         var best = Seats.Max(s => _totals[s]);
         var tied = Seats.Count(s => _totals[s] == best) > 1;
         var data = new BattleFinishData();
-        foreach (var seat in Seats.OrderByDescending(s => _totals[s]))
+        var order = Seats.OrderByDescending(s => _totals[s]).ToList();
+        foreach (var seat in order)
             data.payload.players.Add(new BattleFinishPlayer
             {
                 userId = seat == 0 ? "me" : "seat" + seat,
-                username = seat < names.Length ? names[seat] : "",
+                username = SeatName(seat),
                 seatIndex = seat,
                 isPlaying = true,
                 score = _totals[seat],
@@ -331,5 +407,44 @@ public sealed class LudoPracticeRound : Behaviour
                 winType = _totals[seat] < best ? "lost" : tied ? "tie" : "win",
             });
         winner?.SetWinnerData(data);
+        ShowAvatars(order);
+        State = Phase.Over;
+        var mine = _totals[0];
+        var outcome = mine < best ? "You lost this round." : tied ? "A tie at the top." : "You won this round!";
+        ShowStatus(outcome + " Press New round to play again.", "New round", true);
+    }
+
+    // each result row's avatar: the seat's colour with its initial, or the player's own picture
+    private void ShowAvatars(List<int> order)
+    {
+        if (winner == null) return;
+        var rows = players == 4 ? winner.fourPlayerDataList : winner.twoPlayerDataList;
+        var own = Client.Core.Managers.SpriteManager.Instance?.profile_image;
+        for (var i = 0; i < Math.Min(rows.Count, order.Count); i++)
+        {
+            var pic = rows[i].profilePic;
+            if (pic == null) continue;
+            var seat = order[i];
+            var initial = pic.GetComponentInChildren<Text>();
+            if (seat == 0 && own != null)
+            {
+                pic.Sprite = own;
+                pic.Color = Color.White;
+                if (initial != null) initial.Value = "";
+                continue;
+            }
+            if (Engine.Graphics.SpriteRegistry.Shared.Get("ludo-disc") is { } disc) pic.Sprite = disc;
+            pic.Color = LudoBoardScene.SeatColors[seat];
+            if (initial != null) initial.Value = SeatName(seat)[..1];
+        }
+    }
+
+    private string SeatName(int seat) => seat < names.Length ? names[seat] : "";
+
+    private void ShowStatus(string text, string button, bool enabled)
+    {
+        if (status != null) status.Value = text;
+        if (rollLabel != null) rollLabel.Value = button;
+        if (rollButton != null) rollButton.Interactable = enabled;
     }
 }

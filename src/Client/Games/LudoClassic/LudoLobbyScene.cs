@@ -70,6 +70,39 @@ public static class LudoLobbyScene
         status.SetActive(false);
 
         api.roomRowTemplate = RowTemplate();
+        screen.waiting = BuildWaiting(canvas, ludo);
+    }
+
+    /// <summary>The table the player chose, while it fills: fee and prize, who is seated, and Leave.</summary>
+    private static LudoTableWaiting BuildWaiting(GameObject canvas, LudoManager ludo)
+    {
+        var overlay = UiBuild.Fill(canvas, "TableWaiting");
+        UiBuild.Image(overlay, Theme.Overlay).RaycastTarget = true;
+        var waiting = overlay.AddComponent<LudoTableWaiting>();
+        waiting.ludo = ludo;
+        var card = UiBuild.Child(overlay, "Card", new Vector2(0.5f, 0.5f), new Vector2(640, 500));
+        Rounded(card, Theme.Surface);
+        waiting.card = UiBuild.Rect(card);
+        waiting.title = UiBuild.Label(UiBuild.Child(card, "Title", new Vector2(0.5f, 1f), new Vector2(580, 50), new Vector2(0, -46)), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        waiting.fee = UiBuild.Label(UiBuild.Child(card, "Fee", new Vector2(0.5f, 1f), new Vector2(580, 36), new Vector2(0, -96)), "", Theme.BodySize, Theme.Text);
+        waiting.status = UiBuild.Label(UiBuild.Child(card, "Status", new Vector2(0.5f, 1f), new Vector2(580, 60), new Vector2(0, -148)), "", Theme.LabelSize, Theme.TextMuted);
+        waiting.status.HorizontalOverflow = OverflowMode.Wrap;
+        for (var i = 0; i < 4; i++)
+        {
+            var seat = UiBuild.Child(card, "Seat" + i, new Vector2(0.5f, 1f), new Vector2(540, 46), new Vector2(0, -208 - i * 54));
+            Rounded(seat, Theme.SurfaceRaised);
+            var name = seat.CreateChild("Name", typeof(RectTransform));
+            var nr = UiBuild.Rect(name);
+            nr.Stretch();
+            nr.OffsetMin = new Vector2(20, 0);
+            nr.OffsetMax = new Vector2(-20, 0);
+            waiting.seats.Add(UiBuild.Label(name, "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft));
+        }
+        waiting.leave = MakeButton(card, "LeaveTable", new Vector2(0.5f, 0f), new Vector2(260, 60), new Vector2(0, 50), "Leave table", Theme.Danger, Theme.TextOnPrimary);
+        waiting.leave.OnClick.AddListener(waiting.Leave);
+        overlay.AddComponent<EscapeTarget>().CloseButton = waiting.leave;
+        overlay.SetActive(false);
+        return waiting;
     }
 
     private static RoomRowController RowTemplate()
@@ -150,11 +183,17 @@ public sealed class LudoLobbyScreen : Behaviour
     public LudoManager? ludo;
     public Button? twoPlayers;
     public Button? fourPlayers;
+    public LudoTableWaiting? waiting;
 
     protected override void Start()
     {
-        if (ludo != null) ludo.TableAnswered = answer =>
-            CommonUtil.ShowToast(string.Format(CultureInfo.InvariantCulture, "Table joined: {0} seated", answer.table_data?.Count ?? 0));
+        if (ludo != null && waiting != null)
+        {
+            ludo.TableOpening = fee => waiting.Open(fee, api?.noOfPlayers == "4" ? 4 : 2);
+            ludo.TableConnected = waiting.ShowConnected;
+            ludo.TableAnswered = waiting.ShowAnswer;
+            ludo.TableProblem = waiting.ShowProblem;
+        }
         Choose(api?.noOfPlayers ?? "2");
     }
 
@@ -170,5 +209,90 @@ public sealed class LudoLobbyScreen : Behaviour
     {
         if (button?.TargetGraphic is Image image) image.Color = chosen ? Theme.Accent : Theme.SurfaceRaised;
         if (button?.GetComponentInChildren<Text>() is { } label) label.Color = chosen ? Theme.TextOnAccent : Theme.Text;
+    }
+}
+
+/// <summary>
+/// The waiting state of the chosen table: its fee and prize, the connection's progress, the players
+/// seated by the server's "get-table" answer (empty seats say so), and Leave, which closes the
+/// table connection.
+/// </summary>
+public sealed class LudoTableWaiting : Behaviour
+{
+    public LudoManager? ludo;
+    public Text? title, fee, status;
+    public List<Text> seats = new();
+    public Button? leave;
+    public RectTransform? card;
+
+    /// <summary>Seats at the table: the player count chosen in the lobby.</summary>
+    public int Players { get; private set; } = 2;
+
+    public void Open(string entryFee, int players)
+    {
+        Players = players == 4 ? 4 : 2;
+        GameObject.SetActive(true);
+        // the card holds the seats of this table and no empty space below them
+        if (card != null) card.SizeDelta = new Vector2(640, 330 + Players * 54);
+        if (title != null) title.Value = "Ludo table: " + Players.ToString(CultureInfo.InvariantCulture) + " players";
+        if (fee != null)
+        {
+            var prize = decimal.TryParse(entryFee, NumberStyles.Number, CultureInfo.InvariantCulture, out var value)
+                ? "   Prize \u20B9" + (value * Players).ToString("F2", CultureInfo.InvariantCulture)
+                : "";
+            fee.Value = "Entry fee \u20B9" + entryFee + prize;
+        }
+        SetStatus("Connecting to the table...", Theme.TextMuted);
+        ShowSeats([]);
+    }
+
+    public void ShowConnected() => SetStatus("Connected. Asking for a seat...", Theme.TextMuted);
+
+    public void ShowAnswer(LudoGetTableResData answer)
+    {
+        if (!GameObject.ActiveSelf) return;
+        var seated = (answer.table_data ?? new List<LudoGetTableRes>())
+            .OrderBy(s => int.TryParse(s.seat_position, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : int.MaxValue)
+            .ToList();
+        if (answer.code != 0 && answer.code != 200 && seated.Count == 0)
+        {
+            SetStatus((string.IsNullOrWhiteSpace(answer.message) ? "The table did not give you a seat." : answer.message!) + " Leave the table and try another.", Theme.Warning);
+            ShowSeats([]);
+            return;
+        }
+        ShowSeats(seated.Select(s => string.IsNullOrWhiteSpace(s.name) ? "Player" : s.name!).ToList());
+        SetStatus(seated.Count >= Players
+            ? "Everyone is seated. The game starts soon."
+            : string.Format(CultureInfo.InvariantCulture, "{0} of {1} seated. Waiting for more players...", seated.Count, Players), Theme.Text);
+    }
+
+    public void ShowProblem(string message)
+    {
+        if (GameObject.ActiveSelf) SetStatus(message, Theme.Warning);
+    }
+
+    /// <summary>Leave: closes the table connection and returns to the table list.</summary>
+    public void Leave()
+    {
+        ludo?.LeaveTable();
+        GameObject.SetActive(false);
+    }
+
+    private void ShowSeats(List<string> names)
+    {
+        for (var i = 0; i < seats.Count; i++)
+        {
+            seats[i].Transform.Parent!.GameObject.SetActive(i < Players);
+            var taken = i < names.Count;
+            seats[i].Value = taken ? names[i] : "Empty seat";
+            seats[i].Color = taken ? Theme.Text : Theme.TextMuted;
+        }
+    }
+
+    private void SetStatus(string text, Color color)
+    {
+        if (status == null) return;
+        status.Value = text;
+        status.Color = color;
     }
 }

@@ -25,6 +25,18 @@ public sealed class LudoManager : Behaviour
     /// <summary>Runs after a "get-table" answer was read (the screen shows it).</summary>
     public Action<LudoGetTableResData>? TableAnswered;
 
+    /// <summary>Runs when a play button opens a table, with its fee (the screen shows its waiting state).</summary>
+    public Action<string>? TableOpening;
+
+    /// <summary>Runs when the table connection is up and the seat is being asked for.</summary>
+    public Action? TableConnected;
+
+    /// <summary>Runs with a message for the player when the table cannot be reached or the connection drops.</summary>
+    public Action<string>? TableProblem;
+
+    /// <summary>Whether a table connection is open (from the play button until it is left).</summary>
+    public bool AtTable => Manager != null;
+
     private NamespaceSocket? _socket;
 
     protected override void Awake()
@@ -38,9 +50,12 @@ public sealed class LudoManager : Behaviour
         selectedBootAmount = fee;
         CommonUtil.CheckLog("Selected Lobby Amount = " + fee);
         CloseConnection(); // one connection at a time
+        ludoGetTableResData = null;
+        TableOpening?.Invoke(fee);
         if (!Configuration.CanSendRequests)
         {
             CommonUtil.ShowToast("The table cannot be reached now.");
+            TableProblem?.Invoke("The table cannot be reached now. Leave the table and try again later.");
             return;
         }
         var manager = new SocketManager(new Uri(Configuration.BaseSocketUrl));
@@ -57,8 +72,18 @@ public sealed class LudoManager : Behaviour
                 boot_value = selectedBootAmount,
                 invite_code = "123",
             });
+            TableConnected?.Invoke();
         });
-        socket.OnDisconnect(reason => Log.Debug("Ludo table connection: disconnected (" + reason + ")"));
+        socket.OnDisconnect(reason =>
+        {
+            Log.Debug("Ludo table connection: disconnected (" + reason + ")");
+            TableProblem?.Invoke("The connection to the table was lost. Reconnecting...");
+        });
+        socket.OnConnectError(message =>
+        {
+            Log.Warning("Ludo table connection failed: " + message);
+            TableProblem?.Invoke("Could not reach the table. Trying again... You can leave the table.");
+        });
         socket.On("get-table", text =>
         {
             try
@@ -91,6 +116,14 @@ public sealed class LudoManager : Behaviour
             diceValue = diceValue,
             counter = "123",
         });
+    }
+
+    /// <summary>Leaves the table: closes its connection (no handler runs afterwards).</summary>
+    public void LeaveTable()
+    {
+        CommonUtil.CheckLog("Left the Ludo table " + selectedBootAmount);
+        CloseConnection();
+        ludoGetTableResData = null;
     }
 
     private void CloseConnection()

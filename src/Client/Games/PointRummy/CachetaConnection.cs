@@ -31,6 +31,8 @@ public sealed class CachetaConnection : Behaviour
     /// <summary>One line that tells the player what the table is doing.</summary>
     public Text? statusText;
     public Text? seatsText;
+    /// <summary>How the last hand ended; up until the next hand is dealt.</summary>
+    public RummyResultPanel? resultPanel;
 
     public List<string> cardNames = new();
     public List<JsonCardData> mycarddata = new();
@@ -86,7 +88,11 @@ public sealed class CachetaConnection : Behaviour
         socket.On("get-card", OnGetCard);
         socket.On("drop-card", OnDropCard);
         socket.On("get-drop-card", OnGetDropCard);
-        socket.On("pack-game", text => Log.Debug("RES_Check + pack-game answer"));
+        socket.On("pack-game", text =>
+        {
+            Log.Debug("RES_Check + pack-game answer");
+            if (HandLive() && hand!.packed) SetStatus("You dropped this hand. Next hand soon...");
+        });
         socket.On("declare-back", text => Log.Debug("RES_Check + declare-back answer"));
         socket.On("declare", _ => { if (HandLive()) hand!.CheckAfterEveryMove(); });
         socket.On("wrong-delclare", _ => Log.Debug("RES_Check + wrong-delclare answer"));
@@ -118,15 +124,21 @@ public sealed class CachetaConnection : Behaviour
         Emit("get-table", TableRecord());
     }
 
+    /// <summary>The practice table's seats and boot: the table joined while no table list chose another.</summary>
+    public const string PracticePlayers = "2";
+    public const string PracticeBoot = "00";
+
     private PointRummyTableData TableRecord() => new()
     {
         user_id = Configuration.GetId(),
         token = Configuration.GetToken(),
-        no_of_players = Configuration.Getpointplayer(),
+        no_of_players = OrDefault(Configuration.Getpointplayer(), PracticePlayers),
         tournament_id = "",
-        boot_value = Configuration.Getpointboot(),
+        boot_value = OrDefault(Configuration.Getpointboot(), PracticeBoot),
         Id = "",
     };
+
+    private static string OrDefault(string value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value;
 
     /// <summary>Leaves the table: tells the server, closes the connection and opens the home page.</summary>
     public void LeaveTable()
@@ -272,6 +284,13 @@ public sealed class CachetaConnection : Behaviour
         cardNames.Clear();
         cardNames.AddRange(codes);
         if (resetting) return;
+        DealHand();
+    }
+
+    /// <summary>Switches the hand on for the dealt codes; the last hand's result goes away.</summary>
+    private void DealHand()
+    {
+        resultPanel?.Hide();
         rummymanager?.SetActive(true);
     }
 
@@ -349,6 +368,9 @@ public sealed class CachetaConnection : Behaviour
     /// <summary>A declaration is under way at the table.</summary>
     public bool DeclareFlag() => gameDataList.Count > 0 && gameDataList[0].declare;
 
+    /// <summary>The current game is being played (dealt, not ended, no declaration under way).</summary>
+    public bool GameRunning() => gameDataList.Count > 0 && gameDataList[0].game_status == 1 && !gameDataList[0].declare;
+
     /// <summary>Posts the status request (user and table only) and applies the reply.</summary>
     public IEnumerator Request(string trigger)
     {
@@ -373,6 +395,8 @@ public sealed class CachetaConnection : Behaviour
             Log.Error("RES_Error + status reply not readable: " + e.Message);
             yield break;
         }
+        // A late reply about the hand already put away would bring its wild card back into the next deal.
+        if (cacheta.game_status == GameEnded && resetForGame.Length > 0 && cacheta.active_game_id == resetForGame) yield break;
         rummyGameData = [rummy];
         gameDataList = [cacheta];
         ShowSeats((cacheta.table_users ?? new List<TableUser>()).Select(u => u.name));
@@ -387,6 +411,7 @@ public sealed class CachetaConnection : Behaviour
         {
             resetForGame = cacheta.active_game_id;
             SetStatus(WinnerLine(rummy));
+            resultPanel?.Show(rummy, me, cacheta.joker);
             StartRoutine(resettostart());
             yield break;
         }
@@ -427,6 +452,23 @@ public sealed class CachetaConnection : Behaviour
     private void ShowTurn(CachetaGameData data, bool myTurn)
     {
         if (data.game_status == GameEnded) return;
+        if (data.declare)
+        {
+            // A declaration holds the table until the server has judged it: say whose it is.
+            var me = Configuration.GetId();
+            if (data.declare_user_id.Length > 0 && data.declare_user_id == me) SetStatus("Your declaration is being checked...");
+            else
+            {
+                var who = data.table_users?.FirstOrDefault(u => u.user_id == data.declare_user_id && u.user_id.Length > 0)?.name ?? "";
+                SetStatus(who.Length > 0 ? who + " is declaring..." : "A player is declaring...");
+            }
+            return;
+        }
+        if (hand is { packed: true, IsAlive: true } && rummymanager is { ActiveSelf: true })
+        {
+            SetStatus("You dropped this hand. Next hand soon...");
+            return;
+        }
         if (myTurn) SetStatus(data.declare ? "Declaration under way" : "Your turn: draw a card, then discard one");
         else if (data.chaal.Length > 0 && data.chaal != "0")
         {
@@ -463,7 +505,7 @@ public sealed class CachetaConnection : Behaviour
             }
             if (h.finishdeskcard is { IsAlive: true } desk) GameObject.Destroy(desk);
             if (h.wildcard is { IsAlive: true } wild) GameObject.Destroy(wild);
-            h.finishdeskcard = null;
+            h.ClearForNextHand();
             h.wildcard = null;
             h.finishdeskcardogpos = Vector3.Zero;
             h.names.Clear();
@@ -484,18 +526,6 @@ public sealed class CachetaConnection : Behaviour
             rules.numofmatch = 0;
             h.clicktime = 0;
             h.wildcardrank = 0;
-            // Answers that arrive late find no card of the old hand to act on.
-            h.draggedCard = null;
-            h.discardCard = null;
-            h.drawnard = null;
-            h.getcardfromserver = null;
-            h.dropPending = false;
-            h.finished = false;
-            h.isDragging = false;
-            h.declaredialogue?.SetActive(false);
-            h.dicardcardbutton?.SetActive(false);
-            h.groupButton?.SetActive(false);
-            h.drop?.SetActive(true);
             foreach (var label in h.textcavas) if (label.IsAlive) GameObject.Destroy(label);
             h.textcavas.Clear();
             h.ShowDiscardTop("");
@@ -505,7 +535,7 @@ public sealed class CachetaConnection : Behaviour
         rummymanager?.SetActive(false);
         yield return new WaitSeconds(2f);
         resetting = false;
-        if (cardNames.Count > 0) rummymanager?.SetActive(true);
+        if (cardNames.Count > 0) DealHand();
         else Emit("start-game", Basic());
     }
 }

@@ -8,7 +8,7 @@ namespace Client.Games.PointRummy;
 /// </summary>
 public interface IRummyHand
 {
-    /// <summary>False for the first 2.5 s after the hand is enabled.</summary>
+    /// <summary>False for the first moments after the hand is enabled (until its deal is nearly done).</summary>
     bool gamestart { get; }
 
     /// <summary>A card is being dragged.</summary>
@@ -26,4 +26,7 @@ public interface IRummyHand
     GameObject? puresequecetick { get; }
     GameObject? sequencetick { get; }
     GameObject? scoretick { get; }
+
+    /// <summary>The card's group label spans it (a card taken out of the hand row is left out).</summary>
+    bool LabelFollows(GameObject card) => true;
 }

@@ -29,7 +29,9 @@ public sealed partial class Key_GameManager
             if (GameObject.Find(NewGroupName) is { } target) GameObject.Destroy(target);
             newgroup = false;
         }
-        if (finished || !canplay || (blackObject is not null && blackObject.ActiveInHierarchy)) return;
+        UpdateDropButton();
+        if (finished || !canplay || packed || (blackObject is not null && blackObject.ActiveInHierarchy)
+            || (dropPopup is not null && dropPopup.ActiveInHierarchy)) return;
 
         handlewildcardjokerimage();
         handlealllist();
@@ -292,6 +294,7 @@ public sealed partial class Key_GameManager
     {
         SetTint(card, SelectedTint);
         if (!uplist.Contains(card)) uplist.Add(card);
+        PlaceHand();
         UpdateDiscardButton();
         yield return null;
         groupButton?.SetActive(uplist.Count is >= 2 and <= 4);
@@ -300,6 +303,7 @@ public sealed partial class Key_GameManager
     public IEnumerator MoveCardDown(GameObject card, float duration)
     {
         uplist.Remove(card);
+        PlaceHand();
         UpdateDiscardButton();
         yield return null;
         if (card.IsAlive)
@@ -323,12 +327,34 @@ public sealed partial class Key_GameManager
         else if (ischaal) dicardcardbutton.SetActive(true);
     }
 
-    /// <summary>Untints every selected card, empties the selection and places the hand.</summary>
+    /// <summary>Puts every selected card fully down (untinted, no longer selected) and places the hand.</summary>
     public void cardsdown()
     {
-        foreach (var card in uplist) SetTint(card, NormalTint);
+        foreach (var card in uplist)
+        {
+            SetTint(card, NormalTint);
+            if (card.IsAlive && card.GetComponent<Card>() is { } c) c.cardup = false;
+        }
         uplist.Clear();
         PlaceHand();
+    }
+
+    /// <summary>
+    /// Ends a drag without a drop: the follow tween stops, the "New_Group" target goes, and the card
+    /// glides back to where the drag began (or is simply put back when the hand is being put away).
+    /// </summary>
+    public void CancelDrag(bool glideBack = true)
+    {
+        StopDrag();
+        clicktime = 0;
+        if (GameObject.Find(NewGroupName) is { } target) GameObject.Destroy(target);
+        newgroup = false;
+        if (draggedCard is { IsAlive: true } card && spawnedCards.Contains(card))
+        {
+            SetCollider(card, true);
+            if (glideBack && GameObject.ActiveInHierarchy) StartRoutine(MoveCardBack(card, draggedCardOriginalPosition, 0.5f));
+        }
+        draggedCard = null;
     }
 
     // ---- grouping ----
@@ -388,7 +414,7 @@ public sealed partial class Key_GameManager
         checkspacing();
         PlaceHand();
         ShowLabelsAndValidate();
-        uplist.Clear();
+        cardsdown();
     }
 
     public void MoveCard2(List<GameObject> list, int fromIndex, int toIndex, GameObject releasedcard)

@@ -15,6 +15,19 @@ public sealed partial class Key_GameManager
     public const string CannotDeclareWithJoker = "Cannot Declare with Joker";
     public const string DiscardWaiting = "Please wait, your last card is still being checked";
 
+    /// <summary>Points the table's rules charge: a wrong declaration, a drop before the first card taken, a drop later.</summary>
+    public const int WrongDeclarePoints = 80;
+    public const int FirstDropPoints = 20;
+    public const int MiddleDropPoints = 40;
+
+    public const string DeclareTitleValid = "Declare your hand?";
+    public const string DeclareNoticeValid = "Your groups are valid. This card ends the game.";
+    public const string DeclareConfirmValid = "Declare";
+    public const string DeclareTitleWrong = "These groups are not valid";
+    public const string DeclareConfirmWrong = "Declare anyway";
+
+    private Routine? pileLock;
+
     public static readonly Vector3 HandCardScale = new(1.5f, 1.5f, 1f);
     public static readonly Vector3 DeskCardScale = new(1.2f, 1.2f, 1.2f);
 
@@ -41,6 +54,7 @@ public sealed partial class Key_GameManager
         var from = GameObject.Find(objectplaceholder)?.Transform.Position ?? spawnPoint?.Position ?? Vector3.Zero;
         var copy = GameObject.Instantiate(template, from, Quaternion.Identity);
         copy.Name = code;
+        drawsThisHand++;
         getcardfromserver = copy;
         drawnard = copy;
         target.Add(copy);
@@ -58,7 +72,9 @@ public sealed partial class Key_GameManager
     public IEnumerator MoveNewCard(GameObject card, Vector3 targetPosition, float duration)
     {
         AudioManager.Instance?.ButtonClick();
-        yield return LinearMove(card, targetPosition, duration);
+        // The glide gives way as soon as the player takes the card (a drag, or the finish desk).
+        yield return LinearMove(card, targetPosition, duration,
+            () => !(isDragging && ReferenceEquals(draggedCard, card)) && !ReferenceEquals(finishdeskcard, card) && spawnedCards.Contains(card));
         foreach (var handCard in spawnedCards)
         {
             if (!handCard.IsAlive) continue;
@@ -74,7 +90,7 @@ public sealed partial class Key_GameManager
     {
         if (card is not { IsAlive: true })
         {
-            CommonUtil.ShowToast(EmptyDiscardToast);
+            CommonUtil.ShowToastDebug(EmptyDiscardToast);
             return;
         }
         if (dropPending)
@@ -128,7 +144,10 @@ public sealed partial class Key_GameManager
     public void DiscardAfterONResponse(GameObject? card, string area)
     {
         dropPending = false;
-        StartRoutine(hidecolliders());
+        // The turn is over once the server took the card: the timer stops, no second draw.
+        ischaal = false;
+        getcard = false;
+        LockPiles();
         if (card is { IsAlive: true })
         {
             if (card.Transform.ChildCount == 1) SetOrder(card.Transform.GetChild(0).GameObject, 3);
@@ -178,13 +197,31 @@ public sealed partial class Key_GameManager
 
     private IEnumerator hidecolliders()
     {
-        var deckObject = GameObject.Find(DeckName);
-        var pile = GameObject.Find(DiscardAreaName);
-        SetCollider(deckObject, false);
-        SetCollider(pile, false);
+        SetPileColliders(false);
         yield return new WaitSeconds(2.5f);
-        SetCollider(deckObject, true);
-        SetCollider(pile, true);
+        SetPileColliders(true);
+        pileLock = null;
+    }
+
+    /// <summary>Locks the deck and the discard pile for 2.5 s (a lock already running starts over).</summary>
+    private void LockPiles()
+    {
+        StopRoutine(pileLock);
+        pileLock = StartRoutine(hidecolliders());
+    }
+
+    /// <summary>Ends the lock on the deck and the discard pile at once.</summary>
+    public void UnlockPiles()
+    {
+        StopRoutine(pileLock);
+        pileLock = null;
+        SetPileColliders(true);
+    }
+
+    private static void SetPileColliders(bool on)
+    {
+        SetCollider(GameObject.Find(DeckName), on);
+        SetCollider(GameObject.Find(DiscardAreaName), on);
     }
 
     private void RemoveFromHand(GameObject card)
@@ -212,10 +249,80 @@ public sealed partial class Key_GameManager
         finishdeskcardogpos = draggedCardOriginalPosition;
         card.Transform.LocalScale = DeskCardScale;
         SetCollider(card, false);
+        declareLooksValid = WouldDeclareCorrectly(card);
+        wrongDeclareWarned = false;
+        if (declareLooksValid) ShowDeclareTexts(DeclareTitleValid, DeclareNoticeValid, DeclareConfirmValid);
+        else WarnWrongDeclaration();
         declaredialogue?.SetActive(true);
     }
 
-    /// <summary>The declare dialog's confirm control.</summary>
+    /// <summary>The dialog says the declaration is wrong and what it costs; its confirm then declares anyway.</summary>
+    private void WarnWrongDeclaration()
+    {
+        wrongDeclareWarned = true;
+        ShowDeclareTexts(DeclareTitleWrong, WrongDeclareNotice, DeclareConfirmWrong);
+    }
+
+    public static string WrongDeclareNotice =>
+        "A wrong declaration costs " + WrongDeclarePoints.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points.";
+
+    private void ShowDeclareTexts(string title, string notice, string confirm)
+    {
+        if (declareTitle is not null) declareTitle.Value = title;
+        if (declareNotice is not null) declareNotice.Value = notice;
+        if (declareConfirmLabel is not null) declareConfirmLabel.Value = confirm;
+    }
+
+    /// <summary>
+    /// Whether the hand as it would be declared (without the card on the finish desk) makes a
+    /// correct declaration, judged as the answer to the finishing card will judge it. Writes no label.
+    /// </summary>
+    public bool WouldDeclareCorrectly(GameObject deskCard)
+    {
+        var preview = new DeclarePreview(this, deskCard);
+        preview.CheckAfterEveryMove();
+        return preview.DeclarationEvent() == MeldRules<GameObject, GameObject>.DeclareEvent;
+    }
+
+    /// <summary>The meld rules over the hand less one card, with scratch labels and no ticks.</summary>
+    private sealed class DeclarePreview : MeldRules<GameObject, DeclarePreview.Scratch>
+    {
+        public sealed class Scratch
+        {
+            public string Text = "";
+        }
+
+        private readonly Key_GameManager hand;
+        private readonly List<GameObject>[] groups = new List<GameObject>[GroupCount];
+        private readonly Scratch[] labels = new Scratch[GroupCount];
+
+        public DeclarePreview(Key_GameManager hand, GameObject left)
+        {
+            this.hand = hand;
+            wildcardrank = hand.wildcardrank;
+            for (var k = 0; k < GroupCount; k++)
+            {
+                groups[k] = hand.GroupField(k + 1).Where(c => !ReferenceEquals(c, left)).ToList();
+                labels[k] = new Scratch();
+            }
+        }
+
+        protected override string CurrentName(GameObject card) => card.Name;
+        protected override void Rename(GameObject card, string name) => card.Name = name;
+        protected override string Code(GameObject card) => CodeOf(card);
+        protected override IReadOnlyList<GameObject> Group(int k) => groups[k - 1];
+        protected override Scratch? Label(int index) => labels[index];
+        protected override GameObject? Wildcard => hand.wildcard is { IsAlive: true } w ? w : null;
+        protected override string LabelText(Scratch label) => label.Text;
+        protected override void SetLabelText(Scratch label, string text) => label.Text = text;
+        protected override void SetPanelActive(Scratch label, bool active) { }
+        protected override void ShowTicks(bool pureSequenceTick, bool sequenceTick, bool scoreTick) { }
+    }
+
+    /// <summary>
+    /// The declare dialog's confirm control. A declaration that would be wrong is not sent on the
+    /// first press: the dialog first says so with its cost, and the next press declares anyway.
+    /// </summary>
     public void Finishyes()
     {
         if (finishdeskcard is not { IsAlive: true } card) return;
@@ -227,6 +334,16 @@ public sealed partial class Key_GameManager
             return;
         }
         if (dropPending) return;
+        if (!WouldDeclareCorrectly(card))
+        {
+            if (!wrongDeclareWarned)
+            {
+                WarnWrongDeclaration();
+                return;
+            }
+            Finishwrongyes();
+            return;
+        }
         isdeclared = true;
         dropPending = true;
         cachetmanager?.API_CALL_drop_card(code.ToUpperInvariant());
@@ -245,6 +362,7 @@ public sealed partial class Key_GameManager
         }
         finishdeskcard = null;
         finishdeskcardogpos = Vector3.Zero;
+        wrongDeclareWarned = false;
         declaredialogue?.SetActive(false);
     }
 
@@ -268,23 +386,24 @@ public sealed partial class Key_GameManager
     /// </summary>
     public void AutoDiscardCard(GameObject? card)
     {
+        // The time is up for any move under way: a card being dragged goes back, unless it is the card given up below.
+        if (isDragging && !ReferenceEquals(draggedCard, card)) CancelDrag();
         if (card is not { IsAlive: true })
         {
-            CommonUtil.ShowToast(EmptyDiscardToast);
+            CommonUtil.ShowToastDebug(EmptyDiscardToast);
             return;
         }
         if (spawnedCards.Count != 14 || !spawnedCards.Contains(card) || dropPending) return;
 
         if (getcardfromserver is not null && ReferenceEquals(draggedCard, getcardfromserver))
         {
-            StopDrag();
+            CancelDrag(glideBack: false);
             RemoveFromHand(card);
             GameObject.Destroy(card);
-            draggedCard = null;
             return;
         }
 
-        StartRoutine(hidecolliders());
+        LockPiles();
         if (GameObject.Find(DiscardAreaName) is { } pile) card.Transform.Position = pile.Transform.Position;
         RemoveFromHand(card);
         ResetSlots();
@@ -299,7 +418,7 @@ public sealed partial class Key_GameManager
         if (cachetmanager is not null) cachetmanager.Idropped = code.ToUpperInvariant();
         checkspacing();
         PlaceHand();
-        StopDrag();
+        if (ReferenceEquals(draggedCard, card)) CancelDrag(glideBack: false);
         ShowCard(card, false);
         if (card.GetComponent<Card>() is { } c) c.Enabled = false;
         GameObject.Destroy(card);
@@ -312,6 +431,84 @@ public sealed partial class Key_GameManager
         isDragging = false;
         obj.Clear();
         if (moveTween is { } t && t.IsActive()) t.Kill();
+    }
+
+    // ---- dropping the hand ----
+
+    /// <summary>The player holds a hand of the running game that may still be dropped.</summary>
+    public bool CanDrop =>
+        GameObject.ActiveInHierarchy && canplay && !packed && !isdeclared && !finished && !dropPending
+        && spawnedCards.Count is 13 or 14 && (cachetmanager?.GameRunning() ?? false);
+
+    /// <summary>Points a drop costs now: less before the first card of the hand is taken.</summary>
+    public int DropCost => drawsThisHand == 0 ? FirstDropPoints : MiddleDropPoints;
+
+    public static string DropNoticeFor(int points) =>
+        "Dropping now costs " + points.ToString(System.Globalization.CultureInfo.InvariantCulture) + " points.";
+
+    private void UpdateDropButton()
+    {
+        var show = CanDrop;
+        if (drop is not null && drop.ActiveSelf != show) drop.SetActive(show);
+        if (!show && dropPopup is { ActiveSelf: true }) dropPopup.SetActive(false);
+    }
+
+    /// <summary>The drop control: asks first, with what the drop costs.</summary>
+    public void AskDrop()
+    {
+        if (!CanDrop) return;
+        if (isDragging) CancelDrag();
+        if (dropNotice is not null) dropNotice.Value = DropNoticeFor(DropCost);
+        dropPopup?.SetActive(true);
+    }
+
+    /// <summary>The drop confirmation's yes: gives up the hand ("pack-game").</summary>
+    public void ConfirmDrop()
+    {
+        dropPopup?.SetActive(false);
+        if (!CanDrop) return;
+        packed = true;
+        cardsdown();
+        dicardcardbutton?.SetActive(false);
+        groupButton?.SetActive(false);
+        drop?.SetActive(false);
+        cachetmanager?.API_CALL_pack_game();
+    }
+
+    public void CancelDrop() => dropPopup?.SetActive(false);
+
+    // ---- between hands ----
+
+    /// <summary>
+    /// Forgets the input state of the hand that ended (locks, drag, selection, pending discard,
+    /// desk card, dialogs, ticks), so the next hand starts with the deck and the pile live.
+    /// </summary>
+    public void ClearForNextHand()
+    {
+        CancelDrag(glideBack: false);
+        UnlockPiles();
+        uplist.Clear();
+        draggedCard = null;
+        discardCard = null;
+        drawnard = null;
+        getcardfromserver = null;
+        finishdeskcard = null;
+        dropPending = false;
+        finished = false;
+        isDragging = false;
+        placeholderclicked = false;
+        wrongDeclareWarned = false;
+        packed = false;
+        drawsThisHand = 0;
+        declaredialogue?.SetActive(false);
+        dropPopup?.SetActive(false);
+        dicardcardbutton?.SetActive(false);
+        groupButton?.SetActive(false);
+        drop?.SetActive(false);
+        warning?.GameObject.SetActive(false);
+        puresequecetick?.SetActive(false);
+        sequencetick?.SetActive(false);
+        scoretick?.SetActive(false);
     }
 
     // ---- operations for scene controls ----
@@ -339,7 +536,7 @@ public sealed partial class Key_GameManager
 
     public void discardcardresponsefromserver()
     {
-        StartRoutine(hidecolliders());
+        LockPiles();
         if (draggedCard is not { IsAlive: true } card) return;
         if (GameObject.Find(DiscardAreaName) is { } pile) card.Transform.Position = pile.Transform.Position;
         RemoveFromHand(card);

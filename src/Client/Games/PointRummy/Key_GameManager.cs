@@ -29,6 +29,16 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     public const string NewGroupName = "New_Group";
 
     public const int DragSortingOrder = 25;
+    /// <summary>How far a selected card stands above the hand row.</summary>
+    public const float LiftHeight = 0.3f;
+
+    // The deal is quick: a turn is 20-30 s, and the first one may be this player's.
+    public const float DealStartDelay = 0.2f;
+    public const float DealStepDelay = 0.1f;
+    public const float DealCardMove = 0.03f;
+    public const float DealFaceUpStep = 0.04f;
+    public const float DealUnlockDelay = 0.25f;
+    public const float GameStartDelay = 1f;
     public static readonly Vector3 BadgeLocalPosition = new(-0.3f, -0.35f, 0f);
     public static readonly Color SelectedTint = new(0x74 / 255f, 0x74 / 255f, 0x74 / 255f);
     public static readonly Color NormalTint = Color.White;
@@ -108,6 +118,24 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     /// <summary>The deal has reached the wild card step (it is shown as soon as the status names it).</summary>
     public bool wildcardStepDone;
 
+    /// <summary>Cards taken in this hand (a drop before the first one costs less).</summary>
+    public int drawsThisHand;
+
+    /// <summary>The player dropped this hand ("pack-game" sent): the cards stay until the hand ends.</summary>
+    public bool packed;
+
+    /// <summary>The drop confirmation; while it is open the hand takes no touches.</summary>
+    public GameObject? dropPopup;
+    public Engine.UI.Text? dropNotice;
+
+    /// <summary>The declare dialog's title, notice and confirm label (rewritten for a wrong declaration).</summary>
+    public Engine.UI.Text? declareTitle, declareNotice, declareConfirmLabel;
+
+    /// <summary>The groups as they would be declared with the desk card make a valid declaration.</summary>
+    public bool declareLooksValid;
+    /// <summary>The dialog has warned that the declaration is wrong; the next confirm declares anyway.</summary>
+    public bool wrongDeclareWarned;
+
     public Key_GameManager()
     {
         Rules = new SceneMeldRules(this);
@@ -121,6 +149,9 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     GameObject? IRummyHand.puresequecetick => puresequecetick;
     GameObject? IRummyHand.sequencetick => sequencetick;
     GameObject? IRummyHand.scoretick => scoretick;
+
+    // A card out of the row (hidden while its discard is checked, or on the finish desk) is not under its label.
+    bool IRummyHand.LabelFollows(GameObject card) => IsShown(card) && !ReferenceEquals(card, finishdeskcard);
 
     public IReadOnlyList<GameObject> GetGroup(int k) => GroupField(k);
 
@@ -174,15 +205,22 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         discardholder?.SetActive(true);
         finishholder?.SetActive(true);
         wildcardStepDone = false;
+        drawsThisHand = 0;
+        packed = false;
+        UnlockPiles();
         StartRoutine(beginspawn());
         StartRoutine(startbool());
     }
 
     protected override void OnDisable()
     {
-        if (moveTween is { } t && t.IsActive()) t.Kill();
+        // The routines of this object stop with it: whatever they would have undone later is undone now,
+        // so nothing of this hand (a locked pile, a drag, a warning) reaches the next one.
+        CancelDrag(glideBack: false);
         moveTween = null;
-        isDragging = false;
+        UnlockPiles();
+        placeholderclicked = false;
+        warning?.GameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -196,30 +234,29 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
 
     private IEnumerator beginspawn()
     {
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(DealStartDelay);
         StartRoutine(rummycardsspawn());
     }
 
     private IEnumerator startbool()
     {
         gamestart = false;
-        yield return new WaitSeconds(2.5f);
+        yield return new WaitSeconds(GameStartDelay);
         gamestart = true;
     }
 
     private IEnumerator rummycardsspawn()
     {
-        yield return new WaitSeconds(0.2f);
+        yield return new WaitSeconds(DealStepDelay);
         if (cachetmanager is not null) names = cachetmanager.cardNames;
         foreach (var template in deck) template.Name = template.Name.ToLowerInvariant();
-        yield return new WaitSeconds(0.2f);
+        yield return new WaitSeconds(DealStepDelay);
         setFromAPI.Clear();
         foreach (var code in names)
         {
             var template = FindDeckTemplate(code);
             if (template is not null) setFromAPI.Add(template);
         }
-        drop?.SetActive(true);
         if (setFromAPI.Count == 0)
         {
             // Nothing of the deal could be shown: keep the table as it is and say so once.
@@ -288,7 +325,7 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         {
             var card = spawnedCards[i];
             AudioManager.Instance?.PlayCardFlipSound();
-            yield return SmoothMove(card, cardPositions[i].Position, 0.1f);
+            yield return SmoothMove(card, cardPositions[i].Position, DealCardMove);
             if (!card.IsAlive) yield break;
             card.Transform.Position = cardPositions[i].Position;
             SetOrder(card, order++);
@@ -304,7 +341,7 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         {
             if (card.IsAlive && card.GetComponent<ActiveCard>() is { } active && card.GetComponent<SpriteRenderer>() is { } renderer)
                 renderer.Sprite = active.ogsprite;
-            yield return new WaitSeconds(0.1f);
+            yield return new WaitSeconds(DealFaceUpStep);
         }
     }
 
@@ -370,7 +407,7 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
             if (CardCode.Rank(card.Name) == wildcardrank) card.Name = CardCode.Joker;
             if (CardCode.IsPrintedJoker(card.Name)) card.Name = CardCode.Joker;
         }
-        yield return new WaitSeconds(1f);
+        yield return new WaitSeconds(DealUnlockDelay);
         canplay = true;
         ShowLabelsAndValidate();
     }
@@ -392,20 +429,20 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
         if (card.IsAlive) card.Transform.Position = target;
     }
 
-    /// <summary>Frame-stepped linear move, ending exactly on the target.</summary>
-    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration)
+    /// <summary>Frame-stepped linear move, ending exactly on the target; it ends early, where the card is, once <paramref name="keepGoing"/> fails.</summary>
+    private static IEnumerator LinearMove(GameObject card, Vector3 target, float duration, Func<bool>? keepGoing = null)
     {
         var start = card.Transform.Position;
         var elapsed = 0f;
         while (elapsed < duration)
         {
-            if (!card.IsAlive) yield break;
+            if (!card.IsAlive || (keepGoing is not null && !keepGoing())) yield break;
             var t = Math.Clamp(elapsed / duration, 0f, 1f);
             card.Transform.Position = start + (target - start) * t;
             elapsed += Time.DeltaTime;
             yield return null;
         }
-        if (card.IsAlive) card.Transform.Position = target;
+        if (card.IsAlive && (keepGoing is null || keepGoing())) card.Transform.Position = target;
     }
 
     // ---- wild card and jokers ----
@@ -510,18 +547,22 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
             cardPositions[i].Position = initializedcardPositions[i];
     }
 
-    /// <summary>Every hand card on its slot, sorting order i + 1, touch area on.</summary>
+    /// <summary>Every hand card on its slot (a selected one lifted), sorting order i + 1, touch area on.</summary>
     public void PlaceHand()
     {
         for (var i = 0; i < spawnedCards.Count && i < cardPositions.Count; i++)
         {
             var card = spawnedCards[i];
             if (!card.IsAlive) continue;
-            card.Transform.Position = cardPositions[i].Position;
+            card.Transform.Position = SlotPosition(i, card);
             SetOrder(card, i + 1);
             SetCollider(card, true);
         }
     }
+
+    /// <summary>Where hand card i rests: its slot, lifted while the card is selected.</summary>
+    public Vector3 SlotPosition(int i, GameObject card) =>
+        cardPositions[i].Position + (uplist.Contains(card) ? new Vector3(0f, LiftHeight, 0f) : Vector3.Zero);
 
     /// <summary>Resets the slots, spaces the groups and places the hand.</summary>
     public void LayoutPass()

@@ -399,7 +399,9 @@ public abstract class MeldRules<TCard, TLabel>
             }
         }
 
-        ShowTicks(puresequence, sequence, numoflist == numofmatch);
+        // The ticks read as the declaration rule does: a second sequence (pure or impure) counts only
+        // beside a pure one, and an empty hand has no valid groups to show.
+        ShowTicks(puresequence, isValid, numoflist > 0 && numoflist == numofmatch);
     }
 
     // ---- declaring --------------------------------------------------------------------------

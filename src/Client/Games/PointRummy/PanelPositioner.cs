@@ -33,10 +33,14 @@ public sealed class PanelPositioner : Behaviour
     public float panelWidth;
     public Vector3 panelPosition;
 
+    private bool startHidden;
+    private bool vacant;
+
     protected override void Start()
     {
         obj = GameObject.Find("GameManager")?.GetComponent<IRummyHand>();
         if (obj is { gamestart: true }) return;
+        startHidden = true;
         ShowPanel(false);
         StartRoutine(ShowAfterStartDelay());
     }
@@ -52,7 +56,7 @@ public sealed class PanelPositioner : Behaviour
         foreach (var card in cards)
         {
             var renderer = card is { IsAlive: true } ? card.GetComponent<SpriteRenderer>() : null;
-            if (renderer is null) continue;
+            if (renderer is null || (obj is not null && !obj.LabelFollows(card))) continue;
             var bounds = renderer.Bounds;
             var l = bounds.Center.X - bounds.Extents.X;
             var r = bounds.Center.X + bounds.Extents.X;
@@ -70,6 +74,14 @@ public sealed class PanelPositioner : Behaviour
             }
             count++;
         }
+        // A group whose every card is out of the row (on the finish desk, or hidden while its
+        // discard is checked) has nothing to label: the panel hides rather than stay where it was.
+        var nowVacant = !found && cards.Count > 0;
+        if (nowVacant != vacant)
+        {
+            vacant = nowVacant;
+            if (!startHidden) ShowPanel(!vacant);
+        }
         if (!found) return;
 
         panel.SetSizeWithCurrentAnchors(0, right - left);
@@ -85,7 +97,8 @@ public sealed class PanelPositioner : Behaviour
     private IEnumerator ShowAfterStartDelay()
     {
         yield return new WaitSeconds(HiddenAtStartSeconds);
-        ShowPanel(true);
+        startHidden = false;
+        ShowPanel(!vacant);
     }
 
     private void ShowPanel(bool show)

@@ -36,13 +36,25 @@ public static class RummyScene
     /// <summary>The practice table ("Rummy_13").</summary>
     public static void BuildPractice(Scene scene) => Build("13 Card Rummy", "Practice table");
 
+
     /// <summary>The points table behind the "point" tile ("PointTable").</summary>
     public static void BuildPoints(Scene scene) => Build("Points Rummy", "13 cards · points");
+
+
+    /// <summary>
+    /// The practice table that, on the player's first turn, takes a card from the deck and lays it
+    /// on the finish desk, so the declare dialog opens with the turn timer running (smoke runs).
+    /// </summary>
+    public static void BuildDeclareTest(Scene scene)
+    {
+        Build("13 Card Rummy", "Practice table").GameObject.AddComponent<DeclareDemoDriver>();
+    }
 
     /// <summary>World point to screen units (origin bottom-left).</summary>
     public static Vector2 ToScreen(Vector2 world) => new(640f + world.X * UnitsToScreen, 360f + world.Y * UnitsToScreen);
 
-    public static void Build(string title, string subtitle)
+    /// <summary>Builds the table; returns the hand (its object is off until a deal arrives).</summary>
+    public static Key_GameManager Build(string title, string subtitle)
     {
         ClubArt.EnsureRegistered();
         var art = TableArt.Get();
@@ -135,18 +147,45 @@ public static class RummyScene
         discardButton.SetActive(false);
         dropButton.SetActive(false);
 
-        // declare dialog: a bar over the status line, so the hand, its labels and the desk card stay in view
-        var dialog = UiBuild.Child(canvas, "DeclareDialog", new Vector2(0.5f, 1f), new Vector2(820, 104), new Vector2(0, -140));
+        // declare dialog: over the wild card and the deck (no draw is possible while it is open), so the
+        // status line, the turn timer, the discard pile, the desk card and the hand stay in view
+        var overlay = UiBuild.Canvas("OverlayCanvas", 500);
+        var dialog = UiBuild.Child(overlay, "DeclareDialog", new Vector2(0, 1f), new Vector2(560, 160), new Vector2(300, -275));
         UiBuild.Image(dialog, Theme.Surface).Sprite = TableArt.Get().Rounded;
         dialog.GetComponent<Image>()!.Type = ImageType.Sliced;
-        UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 0.5f), new Vector2(400, 40), new Vector2(220, 16)), "Declare your hand?", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 0.5f), new Vector2(400, 28), new Vector2(220, -24)), "The card on the finish desk ends the game.", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
-        var declareYes = MakeButton(dialog, "DeclareButton", "Declare", Theme.Primary, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-290, 0));
-        var declareNo = MakeButton(dialog, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(1, 0.5f), new Vector2(170, 60), new Vector2(-100, 0));
+        var declareTitle = UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 1f), new Vector2(520, 36), new Vector2(280, -30)), Key_GameManager.DeclareTitleValid, 28f, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        var declareNotice = UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 1f), new Vector2(520, 28), new Vector2(280, -66)), Key_GameManager.DeclareNoticeValid, 20f, Theme.Text, TextAnchor.MiddleLeft);
+        var declareYes = MakeButton(dialog, "DeclareButton", Key_GameManager.DeclareConfirmValid, Theme.Primary, new Vector2(0, 0), new Vector2(230, 56), new Vector2(135, 42));
+        var declareNo = MakeButton(dialog, "CancelButton", "Cancel", Theme.SurfaceRaised, new Vector2(1, 0), new Vector2(170, 56), new Vector2(-105, 42));
         dialog.SetActive(false);
 
-        // leave confirmation (while open, the hand takes no touches)
-        var leavePopup = UiBuild.Fill(canvas, "LeavePopup");
+        // the drop confirmation, with what the drop costs (while open, the hand takes no touches)
+        var dropPopup = UiBuild.Fill(overlay, "DropPopup");
+        UiBuild.Image(dropPopup, Theme.Overlay);
+        var dropBox = UiBuild.Child(dropPopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
+        UiBuild.Image(dropBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
+        dropBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        UiBuild.Label(UiBuild.Child(dropBox, "Title", new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -44)), "Drop this hand?", Theme.HeadingSize, Theme.Accent, bold: true);
+        var dropNotice = UiBuild.Label(UiBuild.Child(dropBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -90)), "", Theme.LabelSize, Theme.Text);
+        var dropYes = MakeButton(dropBox, "DropYes", "Drop", Theme.Danger, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(-115, 50));
+        var dropNo = MakeButton(dropBox, "DropNo", "Keep playing", Theme.SurfaceRaised, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(115, 50));
+        dropPopup.SetActive(false);
+
+        // how the last hand ended, below the top bar (leaving stays possible)
+        var resultRoot = UiBuild.Child(overlay, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(1280, 720 - Theme.TopBarHeight), new Vector2(0, -Theme.TopBarHeight / 2));
+        UiBuild.Image(resultRoot, new Color(0, 0, 0, 0.5f));
+        var resultBox = UiBuild.Child(resultRoot, "Box", new Vector2(0.5f, 0.5f), new Vector2(1120, 282));
+        UiBuild.Image(resultBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
+        resultBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        var resultTitle = UiBuild.Label(UiBuild.Child(resultBox, "Title", new Vector2(0.5f, 1), new Vector2(1060, 44), new Vector2(0, -36)), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        foreach (var (head, x) in new[] { ("Player", 110f), ("Result", 295f), ("Points", 420f), ("Cards", 790f) })
+            UiBuild.Label(UiBuild.Child(resultBox, "Head" + head, new Vector2(0, 1), new Vector2(200, 24), new Vector2(x + 20f, -78)), head, Theme.CaptionSize, Theme.TextMuted, head == "Cards" ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        var resultRows = UiBuild.Child(resultBox, "Rows", new Vector2(0.5f, 1), new Vector2(1080, 10), new Vector2(0, -95));
+        var resultFooter = UiBuild.Label(UiBuild.Child(resultBox, "Footer", new Vector2(0.5f, 0), new Vector2(1060, 28), new Vector2(0, 26)), "", Theme.LabelSize, Theme.TextMuted);
+        resultRoot.SetActive(false);
+
+        // leave confirmation (while open, the hand takes no touches), over everything else
+        var leavePopup = UiBuild.Fill(overlay, "LeavePopup");
         UiBuild.Image(leavePopup, Theme.Overlay);
         var leaveBox = UiBuild.Child(leavePopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
         UiBuild.Image(leaveBox, Theme.Surface);
@@ -163,6 +202,12 @@ public static class RummyScene
         var connectionGo = new GameObject("CachetaConnection");
         var connection = connectionGo.AddComponent<CachetaConnection>();
         var slider = connectionGo.AddComponent<PointRummyChaalSlider>();
+        var results = connectionGo.AddComponent<RummyResultPanel>();
+        results.root = resultRoot;
+        results.box = resultBox;
+        results.title = resultTitle;
+        results.footer = resultFooter;
+        results.rows = resultRows;
 
         hand.cachetmanager = connection;
         hand.names = connection.cardNames;
@@ -181,6 +226,11 @@ public static class RummyScene
         hand.declareback = declareNo;
         hand.wildcardlocation = wildPlace;
         hand.declaredialogue = dialog;
+        hand.declareTitle = declareTitle;
+        hand.declareNotice = declareNotice;
+        hand.declareConfirmLabel = declareYes.GetComponentInChildren<Text>(includeInactive: true);
+        hand.dropPopup = dropPopup;
+        hand.dropNotice = dropNotice;
         hand.wildjokerimage = badge;
         hand.placeholder = deckPile;
         hand.discardholder = discard;
@@ -195,22 +245,28 @@ public static class RummyScene
         connection.chaalSlider = slider;
         connection.statusText = status;
         connection.seatsText = seats;
+        connection.resultPanel = results;
         slider.hand = hand;
         slider.slider = timerSlider;
         slider.timeText = timerText;
 
         groupButton.GetComponent<Button>()!.OnClick.AddListener(hand.clickedgroupbutton);
         discardButton.GetComponent<Button>()!.OnClick.AddListener(hand.clickeddiscard);
-        dropButton.GetComponent<Button>()!.OnClick.AddListener(() =>
-        {
-            connection.API_CALL_pack_game();
-            dropButton.SetActive(false);
-        });
+        dropButton.GetComponent<Button>()!.OnClick.AddListener(hand.AskDrop);
+        dropYes.GetComponent<Button>()!.OnClick.AddListener(hand.ConfirmDrop);
+        dropNo.GetComponent<Button>()!.OnClick.AddListener(hand.CancelDrop);
+        // Escape answers the table's own questions with their way back
+        dropPopup.AddComponent<EscapeTarget>().CloseButton = dropNo.GetComponent<Button>();
+        dialog.AddComponent<EscapeTarget>().CloseButton = declareNo.GetComponent<Button>();
         declareYes.GetComponent<Button>()!.OnClick.AddListener(hand.Finishyes);
         declareNo.GetComponent<Button>()!.OnClick.AddListener(hand.finishno);
         leaveButton.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(true));
+        // Escape asks through the table's own confirmation; Escape there means Stay
+        LeaveOnEscape.UseOwnConfirmation(canvas, leaveButton.GetComponent<Button>()!);
+        leavePopup.AddComponent<EscapeTarget>().CloseButton = leaveNo.GetComponent<Button>();
         leaveNo.GetComponent<Button>()!.OnClick.AddListener(() => leavePopup.SetActive(false));
         leaveYes.GetComponent<Button>()!.OnClick.AddListener(connection.LeaveTable);
+        return hand;
     }
 
     private static GameObject Pile(string name, Vector2 at, Sprite sprite, bool withCollider)
@@ -282,6 +338,30 @@ public static class RummyScene
         button.TargetGraphic = image;
         UiBuild.Label(UiBuild.Child(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 16, 34)), text, Theme.ButtonTextSize * 0.85f, Theme.TextOnPrimary, bold: true);
         return go;
+    }
+}
+
+/// <summary>Draws on the player's first turn and lays the drawn card on the finish desk (the declare-dialog smoke scene).</summary>
+public sealed class DeclareDemoDriver : Behaviour
+{
+    private bool asked, laid;
+
+    protected override void Update()
+    {
+        var hand = GetComponent<Key_GameManager>();
+        if (hand is null || !hand.canplay || laid) return;
+        if (!asked && hand.ischaal && hand.getcard && hand.spawnedCards.Count == 13)
+        {
+            asked = true;
+            hand.getcard = false;
+            hand.cachetmanager?.API_CALL_get_card();
+        }
+        if (hand.spawnedCards.Count == 14 && hand.drawnard is { IsAlive: true } card && hand.finishdeskcard is null)
+        {
+            laid = true;
+            hand.draggedCardOriginalPosition = card.Transform.Position;
+            hand.LayOnFinishDesk(card);
+        }
     }
 }
 

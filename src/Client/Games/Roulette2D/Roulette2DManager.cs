@@ -82,7 +82,7 @@ public sealed class Roulette2DManager : Behaviour
     {
         if (coin_button.Count > 0) SelectCoin(coin_button[0]);
         SetChipsInteractable(false);
-        if (UserWalletText != null) UserWalletText.Value = Configuration.GetWallet() is { Length: > 0 } stored ? stored : "0.00";
+        if (UserWalletText != null) BalanceText.Attach(UserWalletText);
         Log.Debug("RES_Check + Socket URL " + Configuration.BaseSocketUrl);
         Manager = BettingConnection.Create(custom_namespace, connectionOptions);
         Manager.OnConnect(OnConnected);
@@ -249,8 +249,10 @@ public sealed class Roulette2DManager : Behaviour
         Log.Debug("RES_Check + API-Call + Roluette Result");
         Log.Debug("Login");
         ResultRequests.Add(roundId);
-        return FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(roundId), ShowResult,
+        yield return FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(roundId), ShowResult,
             new FormPostOptions { ReplyLog = "Res_Value + Result: ", UseJsonReader = true });
+        // the result record carries no balance: the settled one is the wallet address's
+        Configuration.GetProfileWallet();
     }
 
     private void ShowResult(RouletteBetResult reply)
@@ -392,7 +394,8 @@ public sealed class Roulette2DManager : Behaviour
         {
             if (!BettingRound.IsAccepted(reply.code)) return;
             Log.Debug("RES_Check + Cancel + " + LogRedaction.RedactJson(JsonUtility.ToJson(reply)));
-            if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && UserWalletText != null) UserWalletText.Value = FormatNumber(stored);
+            if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && UserWalletText != null)
+                BalanceText.Attach(UserWalletText).ShowForStored(FormatNumber(stored));
             // the cancelled round's chips leave; a finished round's still on the board go at its own clearing
             ClearCoins(roundId);
         }, BettingRound.TellCancelFailed));

@@ -33,11 +33,12 @@ public static class Roulette2DScene
         managerGo.AddComponent<GameSelection>();
 
         BuildTopBar(canvas, m, registry);
-        BuildWheel(canvas, m, registry);
         BuildInfo(canvas, m, registry);
         BuildHistory(canvas, m);
         BuildBoard(canvas, m, registry);
         BuildChips(canvas, m, registry);
+        // last, so the wheel zoomed in for the spin is drawn in front of the panels
+        BuildWheel(canvas, m, registry);
     }
 
     private static void BuildTopBar(GameObject canvas, Roulette2DManager m, SpriteRegistry registry)
@@ -50,6 +51,7 @@ public static class Roulette2DScene
         backButton.TargetGraphic = backImage;
         UiBuild.Label(UiBuild.Fill(back, "Label"), "Leave", Theme.LabelSize, Theme.Text, bold: true);
         backButton.OnClick.AddListener(m.ExitGame);
+        LeaveOnEscape.Ask(canvas, backButton);
         UiBuild.Label(UiBuild.Child(bar, "Title", Centre, new Vector2(300, 50)), "Roulette", Theme.HeadingSize, Theme.Accent, bold: true);
 
         var wallet = UiBuild.Child(bar, "Wallet", Centre, new Vector2(240, 52), new Vector2(505, 0));
@@ -60,7 +62,8 @@ public static class Roulette2DScene
 
     private static void BuildWheel(GameObject canvas, Roulette2DManager m, SpriteRegistry registry)
     {
-        var holder = UiBuild.Child(canvas, "WheelHolder", BottomLeft, new Vector2(30, 30), new Vector2(215, 300));
+        // far enough from the left edge that the zoomed wheel (15 x 30 units) stays in the window
+        var holder = UiBuild.Child(canvas, "WheelHolder", BottomLeft, new Vector2(30, 30), new Vector2(RotateRoulette.ZoomScale * 15 + 12, 300));
         var root = UiBuild.Child(holder, "Wheel", Centre, new Vector2(30, 30), new Vector2(0, RotateRoulette.RestY));
         root.Transform.LocalScale = new Vector3(RotateRoulette.RestScale);
         var wheel = root.AddComponent<RotateRoulette>();
@@ -68,7 +71,9 @@ public static class Roulette2DScene
         wheel.positions = RouletteNumbers.RestingAngles();
 
         var turning = UiBuild.Child(root, "WheelFace", Centre, new Vector2(30, 30));
-        UiBuild.Image(turning, Color.White).Sprite = registry.Get(RouletteArt.Wheel);
+        var face = UiBuild.Image(turning, Color.White);
+        face.Sprite = registry.Get(RouletteArt.Wheel);
+        face.RaycastTarget = false; // a picture: presses go to the board under the zoomed wheel
         turning.Transform.EulerAngles = RotateRoulette.Tilted(0f);
         wheel.targetObject = turning;
 

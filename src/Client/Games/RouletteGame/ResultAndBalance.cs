@@ -7,20 +7,23 @@ using Engine.UI;
 
 namespace Client.Games.RouletteGame;
 
-/// <summary>The balance shown at the 3D table; it lives for the app's run.</summary>
+/// <summary>
+/// The balance shown at the 3D table; it lives for the app's run. It is only ever set from the
+/// server's figures (the stored wallet, bet replies and the wallet refresh after each round).
+/// </summary>
 public static class BalanceManager
 {
-    private static float _balance;
+    private static decimal _balance;
 
-    public static float Balance
+    public static decimal Balance
     {
         get => _balance;
         set { _balance = value; SceneRoulette.UpdateLocalPlayerText(); }
     }
 
-    public static void SetBalance(float b) => Balance = b;
-    public static void ResetBalance(float b) => Balance = b;
-    public static void ChangeBalance(float delta) => Balance = _balance + delta;
+    public static void SetBalance(decimal b) => Balance = b;
+    public static void ResetBalance(decimal b) => Balance = b;
+    public static void ChangeBalance(decimal delta) => Balance = _balance + delta;
 }
 
 /// <summary>Resolves a round over the registered bet spaces.</summary>
@@ -44,14 +47,17 @@ public sealed class ResultManager : Behaviour
         if (Instance != null && !Instance.betSpaces.Contains(space)) Instance.betSpaces.Add(space);
     }
 
-    /// <summary>Pays every space for <paramref name="result"/>, shows the result and re-opens the chip rack.</summary>
+    /// <summary>
+    /// Resolves every space for <paramref name="result"/> (winning stacks are collected, losing
+    /// ones cleared), shows the result and re-opens the chip rack. The table's own resolution only
+    /// moves chips: the balance and any win shown are the server's (<see cref="RouletteManager.AfterResult"/>).
+    /// </summary>
     public static void SetResult(int result)
     {
         var total = 0f;
         if (Instance != null)
             foreach (var space in Instance.betSpaces)
                 if (space.IsAlive) total += space.ResolveBet(result);
-        BalanceManager.ChangeBalance(total);
         Instance?.winSequience?.ShowResult(result, total);
         totalBet = 0;
         SceneRoulette.UpdateLocalPlayerText();
@@ -77,21 +83,17 @@ public sealed class WinSequence : Behaviour
     public Transform? historyContent;
     public RouletteManager? RManager;
 
-    public void ShowResult(int result, float totalWin)
+    /// <summary>
+    /// Presents a result: the camera returns, the result texts and the history entry are written
+    /// and the number blinks; then the table asks the server for the player's result. No win is
+    /// shown here: <paramref name="localWin"/> is only what the chips on the cloth came to.
+    /// </summary>
+    public void ShowResult(int result, float localWin)
     {
         BetPool.Instance?.ResetStatus();
-        if (RManager != null) RManager.amount = totalWin;
+        if (RManager != null) RManager.amount = 0m;
         if (SceneRoulette._Instance?.camCtrl is { IsAlive: true } cam) cam.GoToOrigin();
-        CommonUtil.CheckLog(totalWin.ToString(CultureInfo.InvariantCulture) + " with " + result.ToString(CultureInfo.InvariantCulture));
-
-        if (totalWin > 0 && ResultManager.totalBet > 0)
-        {
-            winPanel?.SetActive(true);
-            if (winText != null)
-                winText.Value = string.Format(CultureInfo.InvariantCulture, "<color=#yellow>WIN</color> {0}",
-                    (RManager?.amount ?? 0f).ToString("F2", CultureInfo.InvariantCulture));
-            RouletteAudioManager.SoundPlay(0);
-        }
+        CommonUtil.CheckLog(localWin.ToString(CultureInfo.InvariantCulture) + " with " + result.ToString(CultureInfo.InvariantCulture));
 
         var text = result is -1 or RouletteNumbers.DoubleZero ? "00" : result.ToString(CultureInfo.InvariantCulture);
         if (resultText != null) resultText.Value = text;
@@ -121,8 +123,19 @@ public sealed class WinSequence : Behaviour
         if (RManager != null)
         {
             RManager.StartRoutine(RManager.winninghighlight(text));
-            RManager.AfterResult(totalWin);
+            RManager.AfterResult(localWin);
         }
+    }
+
+    /// <summary>The win panel with the server's win <paramref name="amount"/>, the result repeated under it.</summary>
+    public void ShowWin(decimal amount)
+    {
+        if (RManager != null) RManager.amount = amount;
+        winPanel?.SetActive(true);
+        if (winText != null)
+            winText.Value = string.Format(CultureInfo.InvariantCulture, "<color=#yellow>WIN</color> {0}",
+                amount.ToString("F2", CultureInfo.InvariantCulture));
+        RouletteAudioManager.SoundPlay(0);
     }
 
     private static void SetEntry(GameObject? entry, int child, string text, Color color)

@@ -243,6 +243,7 @@ public static class Roulette3DScene
 
         var fps = UiBuild.Child(canvas, "FPS", new Vector2(0, 0), new Vector2(200, 20), new Vector2(110, 12));
         canvas.AddComponent<FPSDisplay>().display = UiBuild.Label(fps, "", 14, Theme.TextMuted, TextAnchor.MiddleLeft);
+        fps.SetActive(false); // F3 shows it
     }
 
     private static void BuildChipRack(GameObject canvas, RouletteManager manager, SceneRoulette scene)
@@ -289,14 +290,12 @@ public static class Roulette3DScene
         UiBuild.Image(last, Theme.Background);
         win.resultText = UiBuild.Label(UiBuild.Fill(last, "Number"), "-", 64, Theme.Text, bold: true);
 
-        // tabs: the last results and the payouts
+        // the results tab (the table promises no odds: what a bet pays is the server's)
         var group = column.AddComponent<TabGroup>();
         var historyWindow = UiBuild.Child(column, "HistoryWindow", new Vector2(0.5f, 0), new Vector2(170, 400), new Vector2(0, 8 + 200));
-        var payoutWindow = UiBuild.Child(column, "PayoutWindow", new Vector2(0.5f, 0), new Vector2(170, 400), new Vector2(0, 8 + 200));
-        payoutWindow.SetActive(false);
         TabButton Tab(string name, string label, float x, GameObject window, bool active)
         {
-            var go = UiBuild.Child(column, name, new Vector2(0.5f, 1), new Vector2(82, 32), new Vector2(x, -124));
+            var go = UiBuild.Child(column, name, new Vector2(0.5f, 1), new Vector2(166, 32), new Vector2(x, -124));
             UiBuild.Image(go, active ? group.tabActive : group.tabIdle);
             UiBuild.Label(UiBuild.Fill(go, "Label"), label, Theme.CaptionSize, Theme.Text, bold: true);
             var tab = go.AddComponent<TabButton>();
@@ -304,8 +303,7 @@ public static class Roulette3DScene
             tab.window = window;
             return tab;
         }
-        group.tab = Tab("HistoryTab", "Results", -43, historyWindow, true);
-        Tab("PayoutTab", "Payouts", 43, payoutWindow, false);
+        group.tab = Tab("HistoryTab", "Results", 0, historyWindow, true);
 
         var content = historyWindow.CreateChild("Content", typeof(RectTransform));
         var crt = UiBuild.Rect(content);
@@ -321,11 +319,6 @@ public static class Roulette3DScene
         UiBuild.Label(UiBuild.Child(entry, "Right", new Vector2(0.7f, 0.5f), new Vector2(70, 24)), "", Theme.CaptionSize, Color.White, bold: true);
         win.historyTemplate = entry;
 
-        string[] payouts = ["Straight  35:1", "Split  17:1", "Street  11:1", "Corner  8:1", "Six line  5:1", "Column  2:1", "Dozen  2:1", "Even money  1:1"];
-        for (var i = 0; i < payouts.Length; i++)
-            UiBuild.Label(UiBuild.Child(payoutWindow, "Payout" + i.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 1), new Vector2(166, 30), new Vector2(0, -20 - i * 34)),
-                payouts[i], Theme.CaptionSize, Theme.Text, TextAnchor.MiddleLeft);
-
         // the win panel over the table, and the result repeated in it
         var panel = UiBuild.Child(canvas, "WinPanel", new Vector2(0.5f, 0.5f), new Vector2(420, 150), new Vector2(-60, 40));
         UiBuild.Image(panel, Theme.Overlay);
@@ -338,13 +331,16 @@ public static class Roulette3DScene
 
     private static void BuildLeavePanel(GameObject canvas, RouletteManager manager)
     {
-        var panel = UiBuild.Child(canvas, "LeavePanel", new Vector2(0.5f, 0.5f), new Vector2(460, 200));
+        // a shade over the whole table, so while the question is up no tap reaches the chips or the cloth
+        var shade = UiBuild.Fill(canvas, "LeavePanel");
+        UiBuild.Image(shade, Theme.Overlay);
+        var panel = UiBuild.Child(shade, "Box", new Vector2(0.5f, 0.5f), new Vector2(460, 200));
         UiBuild.Image(panel, Theme.Surface);
         UiBuild.Label(UiBuild.Child(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(420, 40), new Vector2(0, 50)), "Leave the table?", Theme.HeadingSize - 6, Theme.Text, bold: true);
         var quit = canvas.AddComponent<Quit>();
-        quit.toggledObj = panel;
+        quit.toggledObj = shade;
         MakeButton(panel, "Leave", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(-100, -30), Theme.Primary, "Leave table").OnClick.AddListener(manager.ExitGame);
-        MakeButton(panel, "Stay", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(100, -30), Theme.SurfaceRaised, "Stay").OnClick.AddListener(() => panel.SetActive(false));
-        panel.SetActive(false);
+        MakeButton(panel, "Stay", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(100, -30), Theme.SurfaceRaised, "Stay").OnClick.AddListener(() => shade.SetActive(false));
+        shade.SetActive(false);
     }
 }

@@ -28,8 +28,8 @@ public sealed class RouletteManager : Behaviour
     /// <summary>Bets close locally at this many seconds left, as at the flat table.</summary>
     public const int CloseBetsAt = 10;
 
-    /// <summary>The win the result text shows (the table's own payout of the round).</summary>
-    public float amount;
+    /// <summary>The win the win panel shows: the server's result reply for the round, never the table's own resolution.</summary>
+    public decimal amount;
     public RouletteRootObject? RouletteData;
     public BettingConnection? Connection;
     public Wheel? wheel;
@@ -47,8 +47,7 @@ public sealed class RouletteManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (decimal.TryParse(Configuration.GetWallet(), NumberStyles.Float, CultureInfo.InvariantCulture, out var w))
-            BalanceManager.ResetBalance((float)w);
+        if (WalletStore.TryGet(out var w)) BalanceManager.ResetBalance(w);
         ResultManager.totalBet = 0;
         BetSpace.EnableBets(false);
         SceneRoulette.GameStarted = false;
@@ -158,18 +157,27 @@ public sealed class RouletteManager : Behaviour
         ShowStatus("Place your bets");
     }
 
-    /// <summary>Called by the result presentation: asks the server for the player's result and the wallet.</summary>
+    /// <summary>
+    /// Called by the result presentation: asks the server for the player's result and the wallet.
+    /// The win shown is the result reply's (codes 101, 102, 103 as the flat table reads them); a
+    /// lost round, or a reply that is missing or unreadable, shows the winning number and no amount.
+    /// </summary>
     public void AfterResult(float localWin)
     {
         _presentedRound = _spunRound;
+        var presented = _spunRound;
         if (winSequence?.resultText != null) ShowStatus("Winning number " + winSequence.resultText.Value);
         var gameId = RoundId;
         if (gameId.Length > 0)
             StartRoutine(FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
             {
                 var outcome = BettingRound.ReadResult(reply);
-                if (outcome.Kind == ResultKind.Won) Toast.Show("You won " + outcome.AmountText, 3f);
-            }));
+                if (outcome.Kind != ResultKind.Won) return;
+                Toast.Show("You won " + outcome.AmountText, 3f);
+                // the panel belongs to the round just presented; once bets are open again it stays hidden
+                if (winSequence != null && presented == _spunRound && !BetSpace.BetsEnabled) winSequence.ShowWin(outcome.Amount);
+                else amount = outcome.Amount;
+            }, new FormPostOptions { UseJsonReader = true }));
         _ = RefreshWallet();
     }
 
@@ -181,8 +189,8 @@ public sealed class RouletteManager : Behaviour
             var form = new FormData { { "user_id", Configuration.GetId() }, { "token", Configuration.GetToken() } };
             var reply = await api.Post<Wallet>(Configuration.APIUrl + Configuration.wallet, form);
             if (!IsAlive || reply.code != 200) return;
-            if (BettingRound.TryRewriteWallet(reply.wallet, out var stored))
-                BalanceManager.ResetBalance(float.Parse(stored, CultureInfo.InvariantCulture));
+            if (BettingRound.TryRewriteWallet(reply.wallet, out _, "The wallet reply") && WalletStore.TryGet(out var balance))
+                BalanceManager.ResetBalance(balance);
         }
         catch (RestRequestException) { }
     }
@@ -220,8 +228,8 @@ public sealed class RouletteManager : Behaviour
             BetPool.Instance?.Add(space, stake);
             ResultManager.totalBet += stake;
             Wheel.lastBet = stake;
-            if (BettingRound.TryRewriteWallet(reply.wallet, out var stored))
-                BalanceManager.ResetBalance(float.Parse(stored, CultureInfo.InvariantCulture));
+            if (BettingRound.TryRewriteWallet(reply.wallet, out _, "The roulette bet reply") && WalletStore.TryGet(out var balance))
+                BalanceManager.ResetBalance(balance);
             else SceneRoulette.UpdateLocalPlayerText();
             RouletteAudioManager.SoundPlay(3);
         }, BettingRound.TellBetFailed));

@@ -32,7 +32,7 @@ public sealed class SceneRoulette : Behaviour
     {
         if (_Instance is not { IsAlive: true } scene) return;
         if (scene.textBet != null) scene.textBet.Value = "Bet: " + ResultManager.totalBet.ToString("F2", CultureInfo.InvariantCulture);
-        if (scene.textBalance != null) scene.textBalance.Value = BalanceManager.Balance.ToString("F2", CultureInfo.InvariantCulture);
+        if (scene.textBalance != null) scene.textBalance.Value = Client.Core.Utilities.Money.TwoDecimals(BalanceManager.Balance);
     }
 }
 
@@ -138,17 +138,38 @@ public sealed class CameraController : Behaviour
     }
 }
 
-/// <summary>Shows the frame time and rate.</summary>
+/// <summary>
+/// The frame time and rate, for whoever tunes the table: hidden by default, shown and hidden
+/// again with F3 (or <see cref="Shown"/>).
+/// </summary>
 public sealed class FPSDisplay : Behaviour
 {
+    public const Engine.Input.Key ToggleKey = Engine.Input.Key.F3;
+
     public Text? display;
     public float deltaTime;
     public Color color = new(0, 0, 0.5f, 1);
 
+    private bool _shown;
+
+    /// <summary>Whether the counter is on screen.</summary>
+    public bool Shown
+    {
+        get => _shown;
+        set
+        {
+            _shown = value;
+            if (display != null && display.IsAlive) display.GameObject.SetActive(value);
+        }
+    }
+
+    protected override void Start() => Shown = _shown;
+
     protected override void Update()
     {
+        if (Engine.Input.InputSystem.GetKeyDown(ToggleKey)) Shown = !Shown;
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (display != null && deltaTime > 0)
+        if (_shown && display != null && deltaTime > 0)
             display.Value = string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
     }
 }

@@ -11,13 +11,16 @@ public static class SlotConfig
     public static string SlotGetResult => Configuration.BaseSocketUrl + "/api/slotgame/get_result";
 }
 
-/// <summary>The reply of the spin and of the payout report. Money fields are read as decimals.</summary>
+/// <summary>
+/// The reply of the spin and of the payout report. The win is read as a decimal; the balance is
+/// kept as sent and read through the client's one money rule, so an unreadable one is refused.
+/// </summary>
 public class SlotPlaceBetResponse
 {
     public decimal win_amount;
     public string? message;
     public int bet_id;
-    public decimal wallet;
+    public string? wallet;
     public string? slot_id;
     public int code;
 }

@@ -161,6 +161,7 @@ public static class SlotScene
         Caption(bar, "BalanceCaption", "BALANCE", new Vector2(1, 0.5f), new Vector2(220, 24), new Vector2(-260, 16), Theme.CaptionSize, Theme.TextMuted, align: TextAnchor.MiddleRight);
         logic.userWalletText = Caption(bar, "Wallet", "0.00", new Vector2(1, 0.5f), new Vector2(260, 36), new Vector2(-280, -12), Theme.BodySize, Theme.Accent, bold: true, align: TextAnchor.MiddleRight);
         logic.exitButton = MakeButton(bar, "ExitButton", "Quit", Theme.Danger, new Vector2(1, 0.5f), new Vector2(100, 52), new Vector2(-70, 0), Theme.LabelSize);
+        LeaveOnEscape.Ask(root, link.DisconnectQuit!);
     }
 
     private static void BuildBoard(GameObject root, mainLogic logic, SlotUiManager ui)

@@ -45,7 +45,7 @@ public class SlotSocketIOManager : Behaviour
         }
 
         var stored = Preferences.GetString("wallet");
-        if (decimal.TryParse(stored, NumberStyles.Float, CultureInfo.InvariantCulture, out var balance))
+        if (Money.TryParse(stored, out var balance))
             _slotManager?.SetMainBalance(balance);
         else
         {
@@ -170,9 +170,13 @@ public class SlotSocketIOManager : Behaviour
                 recievedResponse = true;
                 slot.moneyToGive = reply.win_amount;
                 slot.SetSlotID(reply.slot_id ?? "");
-                Preferences.SetString("wallet", SlotMoney.Text(reply.wallet));
-                Preferences.Save();
-                slot.SetMainBalance(reply.wallet);
+                // an unreadable balance is refused: the stored and shown balance stay as they were
+                if (Money.TryParse(reply.wallet, out var balance))
+                {
+                    WalletStore.Store(balance, WalletForm.Trimmed, out _);
+                    slot.SetMainBalance(balance);
+                }
+                else WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The spin reply");
                 break;
             case 402:
             case 406:
@@ -222,8 +226,11 @@ public class SlotSocketIOManager : Behaviour
                 CommonUtil.ShowToast(reply.message ?? "");
                 break;
             case 200:
-                // The balance of a pending bonus is the screen's own until the bonus is over.
-                if (slot != null && !slot.isFreeSpin && slot.State != mainLogic.SpinState.Bonus) slot.SetMainBalance(reply.wallet);
+                // The balance of a pending bonus is the screen's own until the bonus is over. The
+                // payout reply's balance is the server's: it is stored whenever it can be read.
+                if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The payout reply", out _)
+                    && Money.TryParse(reply.wallet, out var paid)
+                    && slot != null && !slot.isFreeSpin && slot.State != mainLogic.SpinState.Bonus) slot.SetMainBalance(paid);
                 Log.Debug(reply.win_amount.ToString(CultureInfo.InvariantCulture));
                 break;
         }

@@ -114,8 +114,7 @@ public static class LoginRegisterScene
 
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectLoginPassWord);
-        password.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
-        mobile.OnSubmit.AddPersistentListener(_ => auth.OnClickLogIn());
+        InputField.SubmitWith(login, mobile, password);
 
         auth.LogInDetail.MobileInputfield = mobile;
         auth.LogInDetail.PasswordInputfield = password;
@@ -152,7 +151,9 @@ public static class LoginRegisterScene
         mobile.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpMobile);
         password.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpPassWord);
         referral.OnSelectEvent.AddPersistentListener(auth.OnSelectSignUpRefer);
-        referral.OnSubmit.AddPersistentListener(_ => auth.OnClickSignUp());
+        // Enter in any of the details presses SIGN UP (its checks name what is missing)
+        InputField.SubmitWith(signUp, name, mobile, password, referral);
+        whole.AddComponent<EscapeTarget>().CloseButton = toLogin;
 
         var codePanel = UiBuild.Fill(whole, "OtpPanel");
         var sent = UiBuild.Child(codePanel, "SentTo", new Vector2(0.5f, 0.5f), new Vector2(FormWidth, 34), new Vector2(0, 170));
@@ -162,9 +163,10 @@ public static class LoginRegisterScene
         verify.OnClick.AddPersistentListener(auth.OnClickOtp);
         auth.verifyButton = verify;
         auth.codeStatus = ui.Status(codePanel, "CodeStatus", -105);
-        code.OnSubmit.AddPersistentListener(_ => auth.OnClickOtp());
+        InputField.SubmitWith(verify, code);
         var back = ui.Link(codePanel, "BackLink", "Change my details", new Vector2(0, -60), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.BackToSignUpDetails);
+        codePanel.AddComponent<EscapeTarget>().CloseButton = back;
         codePanel.SetActive(false);
 
         auth.SignUpDetail.NameInputfield = name;
@@ -188,9 +190,10 @@ public static class LoginRegisterScene
         send.OnClick.AddPersistentListener(() => auth.forgotpassword(mobile));
         auth.sendCodeButton = send;
         auth.forgotStatus = ui.Status(whole, "ForgotStatus", -65);
-        mobile.OnSubmit.AddPersistentListener(_ => auth.forgotpassword(mobile));
+        InputField.SubmitWith(send, mobile);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -20), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         mobile.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(mobile));
 
         auth.password_panel = whole;
@@ -210,9 +213,10 @@ public static class LoginRegisterScene
         reset.OnClick.AddPersistentListener(auth.clickreset);
         auth.resetButton = reset;
         auth.resetStatus = ui.Status(whole, "ResetStatus", -145);
-        password.OnSubmit.AddPersistentListener(_ => auth.clickreset());
+        InputField.SubmitWith(reset, code, password);
         var back = ui.Link(whole, "BackLink", "Back to login", new Vector2(0, -100), FormWidth, TextAnchor.MiddleCenter);
         back.OnClick.AddPersistentListener(auth.ShowLoginPanel);
+        whole.AddComponent<EscapeTarget>().CloseButton = back;
         code.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(code));
         password.OnSelectEvent.AddPersistentListener(_ => auth.OnAnyInputSelected(password));
 

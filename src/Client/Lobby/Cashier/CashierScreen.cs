@@ -20,7 +20,11 @@ public static class CashierScreen
     public const string EmptyPictureName = "cashier_empty";
 
     /// <summary>Hosts the cashier in the home page's "ADD Chip" popup.</summary>
-    public static void HostInHomePage() => HomePagePopups.Host(HomePagePopups.AddChip, popup => Build(popup.Content));
+    public static void HostInHomePage() => HomePagePopups.Host(HomePagePopups.AddChip, popup =>
+    {
+        var pm = Build(popup.Content);
+        pm.WalletRefresh = popup.Profile.UpdateWalletButton;
+    });
 
     /// <summary>Builds the cashier's widgets under <paramref name="parent"/> (a RectTransform object) and returns its behaviour.</summary>
     public static PaymentManager Build(GameObject parent)
@@ -36,6 +40,7 @@ public static class CashierScreen
         BuildManual(root, pm);
         BuildCrypto(root, pm);
         BuildUsdt(root, pm);
+        BuildPaymentLink(root, pm);
         return pm;
     }
 
@@ -102,8 +107,10 @@ public static class CashierScreen
         scroll.Content = gr;
         pm.content = gr;
         pm.chip_template = ChipTemplate();
-        var none = Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "Loading plans...", Theme.BodySize, Theme.TextMuted);
+        var none = Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "No plans are offered right now.", Theme.BodySize, Theme.TextMuted);
+        none.GameObject.SetActive(false);
         pm.noPlans = none.GameObject;
+        pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 150), new Vector2(0, -36 - 131), pm.RetryPlans);
 
         // the custom amount
         Label(plans, "CustomCaption", new Vector2(0.5f, 0), new Vector2(600, 28), new Vector2(0, 86), "Or enter an amount (minimum \u20B9 100)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -136,8 +143,12 @@ public static class CashierScreen
     private static Text SummaryRow(GameObject panel, string name, string caption, int row)
     {
         var y = -100 - row * 60f;
-        Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(200, 34), new Vector2(24 + 100, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
-        return Label(panel, name, new Vector2(1, 1), new Vector2(140, 34), new Vector2(-24 - 70, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        // caption and value side by side, neither running under the other
+        Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(166, 34), new Vector2(24 + 83, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft)
+            .HorizontalOverflow = OverflowMode.Ellipsis;
+        var value = Label(panel, name, new Vector2(1, 1), new Vector2(160, 34), new Vector2(-24 - 80, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        value.HorizontalOverflow = OverflowMode.Ellipsis;
+        return value;
     }
 
     private static GameObject ChipTemplate()
@@ -154,7 +165,9 @@ public static class CashierScreen
         button.Transition = Transition.None;
         Label(buttonGo, "Caption", new Vector2(0, 1), new Vector2(70, 24), new Vector2(14 + 35, -20), "PAY \u20B9", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         ui.coinText = Label(buttonGo, "Price", new Vector2(0.5f, 0.5f), new Vector2(170, 44), new Vector2(0, 2), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        ui.coinText.HorizontalOverflow = OverflowMode.Ellipsis;
         ui.coinsLine = Label(buttonGo, "Coins", new Vector2(0.5f, 0), new Vector2(170, 26), new Vector2(0, 22), "", Theme.CaptionSize, Theme.Text);
+        ui.coinsLine.HorizontalOverflow = OverflowMode.Ellipsis;
         var badge = UiBuild.Child(chip, "Badge", new Vector2(1, 1), new Vector2(100, 26), new Vector2(-58, -20));
         var badgeImage = UiBuild.Image(badge, Theme.Success);
         badgeImage.Sprite = HomePageArt.Pill;
@@ -221,16 +234,22 @@ public static class CashierScreen
         pm.transaction_template = row;
 
         var none = Label(area, "NoHistory", new Vector2(0.5f, 0.5f), new Vector2(600, 40), Vector2.Zero, "No purchases yet", Theme.BodySize, Theme.TextMuted);
+        none.GameObject.SetActive(false);
         pm.noHistory = none.GameObject;
+        pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 150), Vector2.Zero, pm.RetryHistory);
         area.SetActive(false);
     }
 
     private static (Text, Text, Text, Text) HistoryColumns(GameObject row, string a, string b, string c, string d, Color color, bool bold)
     {
-        Text Column(string name, float x, float width, string text, TextAnchor anchor) =>
-            Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
+        Text Column(string name, float x, float width, string text, TextAnchor anchor, bool oneLine = true)
+        {
+            var label = Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
+            if (oneLine) label.HorizontalOverflow = OverflowMode.Ellipsis;
+            return label;
+        }
         return (Column("Id", 0.1f, 160, a, TextAnchor.MiddleCenter), Column("Price", 0.35f, 200, b, TextAnchor.MiddleCenter),
-            Column("Date", 0.62f, 240, c, TextAnchor.MiddleCenter), Column("Status", 0.87f, 200, d, TextAnchor.MiddleCenter));
+            Column("Date", 0.62f, 240, c, TextAnchor.MiddleCenter, oneLine: false), Column("Status", 0.87f, 200, d, TextAnchor.MiddleCenter));
     }
 
     // ------------------------------------------------------------------ payment dialog
@@ -239,16 +258,19 @@ public static class CashierScreen
     {
         var dialogue = UiBuild.Fill(root, "PaymentDialog");
         UiBuild.Image(dialogue, Theme.Overlay);
-        var box = UiBuild.Child(dialogue, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 440));
+        var box = UiBuild.Child(dialogue, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 480));
         Rounded(box, Theme.Surface);
         Label(box, "Title", new Vector2(0.5f, 1), new Vector2(520, 44), new Vector2(0, -34), "Choose how to pay", Theme.HeadingSize - 6, Theme.Accent, bold: true);
         pm.dialogueAmount = Label(box, "Amount", new Vector2(0.5f, 1), new Vector2(520, 32), new Vector2(0, -74), "", Theme.BodySize, Theme.Text);
+        pm.dialogueAmount.HorizontalOverflow = OverflowMode.Ellipsis;
         var upi = Button(box, "PayUpiButton", "Pay with a UPI app", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -134), Theme.Primary, null);
         pm.automatic_button = upi;
-        Button(box, "ManualButton", "Manual UPI transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -200), Theme.Secondary, pm.OpenManual);
-        Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
-        Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
-        Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        pm.manualButton = Button(box, "ManualButton", "Manual UPI transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -200), Theme.Secondary, pm.OpenManual);
+        pm.cryptoButton = Button(box, "CryptoButton", "Crypto deposit", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -266), Theme.Secondary, () => { });
+        pm.usdtButton = Button(box, "UsdtButton", "USDT manual transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -332), Theme.Secondary, () => { });
+        pm.dialogueStatus = RequestStatus.BuildLine(box, "Status", new Vector2(0.5f, 1), new Vector2(520, 48), new Vector2(0, -388));
+        var cancel = Button(box, "CancelButton", "Cancel", new Vector2(0.5f, 0), new Vector2(200, 48), new Vector2(0, 36), Theme.SurfaceRaised, pm.ClosePopUp);
+        dialogue.AddComponent<EscapeTarget>().CloseButton = cancel;
         dialogue.SetActive(false);
         pm.dialogue = dialogue;
     }
@@ -270,6 +292,7 @@ public static class CashierScreen
         pm.qrMessage = qrMessage;
         Label(panel, "UpiCaption", new Vector2(0, 0), new Vector2(300, 26), new Vector2(170, 90), "Pay to UPI id", Theme.CaptionSize, Theme.TextMuted);
         pm.addresstext = Label(panel, "UpiId", new Vector2(0, 0), new Vector2(300, 32), new Vector2(170, 62), "", Theme.BodySize, Theme.Accent, bold: true);
+        pm.addresstext.HorizontalOverflow = OverflowMode.Ellipsis;
         Button(panel, "CopyButton", "Copy UPI id", new Vector2(0, 0), new Vector2(200, 44), new Vector2(170, 24), Theme.SurfaceRaised, pm.copytext);
 
         Label(panel, "Steps", new Vector2(1, 1), new Vector2(580, 30), new Vector2(-300, -90), "Pay the amount, then send us the reference and a screenshot.", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -284,7 +307,9 @@ public static class CashierScreen
         var logo = Label(shot, "UploadHint", new Vector2(0.5f, 0.5f), new Vector2(240, 60), Vector2.Zero, "No screenshot yet", Theme.LabelSize, Theme.TextMuted);
         pm.manual_ss_logo = logo.GameObject;
         Button(panel, "UploadButton", "Upload screenshot", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -230), Theme.Secondary, () => pm.OnUpdateScreenShotButtonClick("manual_ss"));
-        Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
+        pm.submitButton = Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
+        pm.manualStatus = RequestStatus.BuildLine(panel, "Status", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -376), Theme.LabelSize);
+        InputField.SubmitWith(pm.submitButton, pm.utr_inputfield);
         pm.manual_panel = panel;
     }
 
@@ -304,6 +329,8 @@ public static class CashierScreen
 
         Label(panel, "AmountCaption", new Vector2(1, 1), new Vector2(560, 28), new Vector2(-300, -86), "Amount (\u20B9)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         crypto.amounttext = Field(panel, "AmountField", "Amount", new Vector2(1, 1), new Vector2(560, 56), new Vector2(-300, -126), ContentType.Pin, 9);
+        // the amount of the order, as chosen on the add-cash screen: shown, not edited here
+        crypto.amounttext.ReadOnly = true;
         var loading = Label(panel, "Loading", new Vector2(1, 1), new Vector2(560, 36), new Vector2(-300, -190), "Creating your order...", Theme.BodySize, Theme.Accent);
         crypto.loading = loading.GameObject;
         var address = Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -232), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
@@ -313,9 +340,13 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -296), Theme.SurfaceRaised, crypto.copytext);
         crypto.copy = copy.GameObject;
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        var status = Label(panel, "Status", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -400), "", Theme.LabelSize, Theme.Warning, TextAnchor.MiddleLeft);
-        status.HorizontalOverflow = OverflowMode.Wrap;
-        crypto.statusText = status;
+        crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
+        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
+        // leaving after an order: the balance and the history are the server's again
+        panel.GetComponentsInChildren<Button>(true).First(b => b.Name == "BackButton").OnClick.AddPersistentListener(() =>
+        {
+            if (crypto.OrderPlaced) pm.RefreshAfterDeposit();
+        });
         pm.crypto = crypto;
 
         var open = pm.dialogue!.GetComponentsInChildren<Button>(true).First(b => b.Name == "CryptoButton");
@@ -334,9 +365,29 @@ public static class CashierScreen
     {
         var panel = Overlay(root, "UsdtPanel", "USDT manual transfer");
         var usdt = panel.AddComponent<USDTManual>();
-        usdt.payText = Label(panel, "PleasePay", new Vector2(0.5f, 0.5f), new Vector2(800, 50), new Vector2(0, 40), "", Theme.HeadingSize, Theme.Accent, bold: true);
-        var note = Label(panel, "Note", new Vector2(0.5f, 0.5f), new Vector2(800, 60), new Vector2(0, -30),
-            "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted);
+        var qrBox = UiBuild.Child(panel, "QrBox", new Vector2(0, 0.5f), new Vector2(300, 300), new Vector2(190, -10));
+        Rounded(qrBox, Theme.Border);
+        var qrImage = UiBuild.Image(UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(284, 284)), Color.White);
+        qrImage.PreserveAspect = true;
+        qrImage.Sprite = EmptyPicture();
+        usdt.qrCodeImage = qrImage;
+        usdt.defaultss = EmptyPicture();
+        usdt.payText = Label(panel, "PleasePay", new Vector2(1, 1), new Vector2(560, 50), new Vector2(-300, -100), "", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        usdt.payText.HorizontalOverflow = OverflowMode.Ellipsis;
+        var rupees = Label(panel, "Amount", new Vector2(1, 1), new Vector2(560, 30), new Vector2(-300, -140), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
+        rupees.HorizontalOverflow = OverflowMode.Wrap;
+        usdt.amountText = rupees;
+        var address = Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -226), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        address.HorizontalOverflow = OverflowMode.Wrap;
+        Label(address.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(560, 28), new Vector2(0, 8), "Send USDT to this address", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        address.GameObject.SetActive(false);
+        usdt.addressText = address;
+        var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -290), Theme.SurfaceRaised, usdt.copytext);
+        copy.GameObject.SetActive(false);
+        usdt.copy = copy.GameObject;
+        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), usdt.Retry);
+        var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -370),
+            "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         note.HorizontalOverflow = OverflowMode.Wrap;
         pm.uSDTManual = usdt;
         var open = pm.dialogue!.GetComponentsInChildren<Button>(true).First(b => b.Name == "UsdtButton");
@@ -349,7 +400,43 @@ public static class CashierScreen
         });
     }
 
+    // ------------------------------------------------------------------ payment link
+
+    private static void BuildPaymentLink(GameObject root, PaymentManager pm)
+    {
+        var dialog = UiBuild.Fill(root, "PaymentLinkDialog");
+        UiBuild.Image(dialog, Theme.Overlay);
+        var box = UiBuild.Child(dialog, "Box", new Vector2(0.5f, 0.5f), new Vector2(800, 440));
+        Rounded(box, Theme.Surface);
+        var qrBox = UiBuild.Child(box, "QrBox", new Vector2(0, 0.5f), new Vector2(340, 340), new Vector2(30 + 170, 0));
+        Rounded(qrBox, Theme.Border);
+        var qr = UiBuild.Image(UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(324, 324)), Color.White);
+        qr.PreserveAspect = true;
+        qr.Sprite = EmptyPicture();
+        pm.upiQrImage = qr;
+        Label(box, "Title", new Vector2(1, 1), new Vector2(380, 44), new Vector2(-30 - 190, -50), "Pay with a UPI app", Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        pm.upiQrAmount = Label(box, "Amount", new Vector2(1, 1), new Vector2(380, 36), new Vector2(-30 - 190, -100), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        pm.upiQrAmount.HorizontalOverflow = OverflowMode.Ellipsis;
+        var hint = Label(box, "Hint", new Vector2(1, 1), new Vector2(380, 120), new Vector2(-30 - 190, -186), "", Theme.LabelSize, Theme.TextMuted, TextAnchor.UpperLeft);
+        hint.HorizontalOverflow = OverflowMode.Wrap;
+        pm.upiQrHint = hint;
+        Button(box, "CopyLinkButton", "Copy payment link", new Vector2(1, 0), new Vector2(380, 52), new Vector2(-30 - 190, 110), Theme.SurfaceRaised, pm.CopyPaymentLink);
+        var done = Button(box, "DoneButton", "Done", new Vector2(1, 0), new Vector2(380, 56), new Vector2(-30 - 190, 48), Theme.Primary, pm.ClosePaymentLink);
+        dialog.AddComponent<EscapeTarget>().CloseButton = done;
+        dialog.SetActive(false);
+        pm.upiQrPanel = dialog;
+    }
+
     // ------------------------------------------------------------------ widgets
+
+    /// <summary>The shared request status with its Retry, on a raised panel of its own size and place; starts hidden.</summary>
+    private static RequestStatus Status(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Action retry)
+    {
+        var area = UiBuild.Child(parent, name, anchor, size, position);
+        var status = RequestStatus.Build(area, retry, name: "Request", fontSize: Theme.LabelSize);
+        Rounded(status.GameObject, Theme.SurfaceRaised).RaycastTarget = true;
+        return status;
+    }
 
     /// <summary>An opaque panel over the whole cashier with a title and a Back button; starts hidden.</summary>
     private static GameObject Overlay(GameObject root, string name, string title)
@@ -357,7 +444,8 @@ public static class CashierScreen
         var panel = UiBuild.Fill(root, name);
         UiBuild.Image(panel, Theme.Surface);
         Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        var back = Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
+        panel.AddComponent<EscapeTarget>().CloseButton = back;
         panel.SetActive(false);
         return panel;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Engine;
 using Engine.Graphics;
@@ -20,9 +21,6 @@ public sealed class Crypto : Behaviour
     /// <summary>Shown when the panel opens before any amount was chosen.</summary>
     public const string NoAmountText = "Choose a plan first.";
 
-    /// <summary>Shown when the order request fails.</summary>
-    public const string OrderFailedText = "The order could not be placed. Please try again.";
-
     public InputField? amounttext;
     public Image? qrCodeImage;
     public GameObject? loading;
@@ -35,8 +33,11 @@ public sealed class Crypto : Behaviour
     /// <summary>The coins of the order (the chosen plan's coins).</summary>
     public string m_coin = "";
 
-    /// <summary>A line for the panel's own messages (no amount, a failed order).</summary>
-    public Text? statusText;
+    /// <summary>True once the order of this opening was placed (its address is shown).</summary>
+    public bool OrderPlaced { get; private set; }
+
+    /// <summary>The panel's own messages (no amount, a refused order) and a failed order with its Retry.</summary>
+    public RequestStatus? status;
 
     protected override void OnEnable()
     {
@@ -44,7 +45,7 @@ public sealed class Crypto : Behaviour
         if (m_Amount.Trim().Length == 0)
         {
             // nothing chosen yet: no order for an empty amount
-            SetStatus(NoAmountText);
+            status?.ShowMessage(NoAmountText);
             return;
         }
         StartRoutine(Order());
@@ -61,7 +62,16 @@ public sealed class Crypto : Behaviour
         loading?.SetActive(false);
         addresstext?.GameObject.SetActive(false);
         copy?.SetActive(false);
-        SetStatus("");
+        status?.Hide();
+        OrderPlaced = false;
+    }
+
+    /// <summary>The Retry control: a new order for the same amount.</summary>
+    public void RetryOrder()
+    {
+        if (!IsActiveAndEnabled || m_Amount.Trim().Length == 0) return;
+        ResetPanel();
+        StartRoutine(Order());
     }
 
     private IEnumerator Order()
@@ -71,14 +81,14 @@ public sealed class Crypto : Behaviour
         var form = FormPost.SessionForm();
         form.Add("amount", m_Amount);
         form.Add("coin", m_coin);
-        yield return FormPost.Run<PaymentData>(Configuration.CryptoPayment, form, OnReply,
-            new FormPostOptions { ReplyLog = "Response WithdrawalLog : " },
-            _ =>
+        yield return FormPost.Send<PaymentData>(Configuration.CryptoPayment, form, OnReply,
+            failure =>
             {
-                // the waiting indicator goes; the player may open the panel again
+                // the waiting indicator goes; Retry places the order again
                 loading?.SetActive(false);
-                SetStatus(OrderFailedText);
-            });
+                status?.ShowFailure(failure);
+            },
+            new FormPostOptions { ReplyLog = "Response WithdrawalLog : " });
     }
 
     private void OnReply(PaymentData reply)
@@ -87,9 +97,10 @@ public sealed class Crypto : Behaviour
         {
             loading?.SetActive(false);
             showtoastmessage(reply.message ?? "");
-            SetStatus(reply.message ?? "");
+            status?.ShowMessage(reply.message ?? "");
             return;
         }
+        OrderPlaced = true;
         if (addresstext != null)
         {
             addresstext.Value = reply.pay_address ?? "";
@@ -110,7 +121,7 @@ public sealed class Crypto : Behaviour
         loading?.SetActive(false);
         if (!QRCodeHelper.TryGetQRCodeAsTexture2D(text, out var texture, out var message))
         {
-            SetStatus(message);
+            status?.ShowMessage(message);
             return;
         }
         if (qrCodeImage != null)
@@ -129,9 +140,4 @@ public sealed class Crypto : Behaviour
     }
 
     public void showtoastmessage(string message) => CommonUtil.ShowToast(message);
-
-    private void SetStatus(string text)
-    {
-        if (statusText != null) statusText.Value = text;
-    }
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Client.Core.Utilities;
 using Engine;
 using Engine.Graphics;
+using Engine.Input;
 using Engine.Services;
 using Engine.UI;
 
@@ -67,28 +69,63 @@ public sealed partial class PaymentManager : Behaviour
     public GameObject? noPlans;
     /// <summary>The payment dialog's line naming the amount.</summary>
     public Text? dialogueAmount;
+    /// <summary>The payment dialog's line for a waiting or failed request.</summary>
+    public RequestStatus? dialogueStatus;
+    /// <summary>The dialog showing the gateway order's payment link as a QR code.</summary>
+    public GameObject? upiQrPanel;
+    public Image? upiQrImage;
+    public Text? upiQrAmount;
+    public Text? upiQrHint;
+    /// <summary>The payment link the dialog shows (what its copy button copies).</summary>
+    public string paymentLink = "";
+
+    /// <summary>The plans' waiting and failure message with its Retry control.</summary>
+    public RequestStatus? plansStatus;
 
     protected override void OnEnable() => _ = OpenScreen();
 
-    /// <summary>The opening: plans, then the reset of the inputs, then the UPI id.</summary>
+    /// <summary>
+    /// The opening: plans, then the reset of the inputs, then the UPI id. A request that fails, or
+    /// a reply that cannot be used, keeps the chips as they were and says so with a Retry control.
+    /// </summary>
     public async Task OpenScreen()
     {
         if (Configuration.GetName().Contains("Guest", StringComparison.Ordinal)) return;
         CommonUtil.CheckLog("+ API-Call + AvailableChips");
+        // chips on screen stay usable while they are refreshed
+        if (plansStatus != null && (spawned_objects.Count == 0 || plansStatus.State != RequestStatusState.Hidden)) plansStatus.ShowLoading(LoadingPlansText);
         PlanDetailsWrapper reply;
         try
         {
             reply = await Post<PlanDetailsWrapper>(Configuration.PlanChips, FormPost.SessionForm());
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (IsAlive) plansStatus?.ShowFailure(e.Failure);
             return;
         }
-        if (!IsAlive || reply.PlanDetails == null) return;
-        if (!ShowChips(reply.PlanDetails)) return;
+        if (!IsAlive) return;
+        if (reply.PlanDetails == null)
+        {
+            // the server's own words when it refused; a reply without plans cannot be used
+            if (reply.code != 200 && !string.IsNullOrWhiteSpace(reply.message)) plansStatus?.ShowMessage(reply.message);
+            else plansStatus?.ShowFailure(RequestFailure.Unreadable("a plans reply without its list"));
+            return;
+        }
+        if (!ShowChips(reply.PlanDetails))
+        {
+            plansStatus?.ShowFailure(RequestFailure.Unreadable("a plan that is not whole numbers"));
+            return;
+        }
+        plansStatus?.Hide();
         DefaultSet();
         if (addresstext != null) addresstext.Value = Preferences.GetString("MyUpiId");
     }
+
+    public const string LoadingPlansText = "Loading plans...";
+
+    /// <summary>The plans' Retry.</summary>
+    public void RetryPlans() => _ = OpenScreen();
 
     /// <summary>
     /// Makes or updates one chip per plan, in the order of the coins. Chips are kept by plan id:
@@ -198,22 +235,32 @@ public sealed partial class PaymentManager : Behaviour
     /// <summary>A chip was chosen: bind the pay button, hand the amount on and fill the summary.</summary>
     public void PlaceOrder(string id, string amount, string coin)
     {
+        var n = int.TryParse(amount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        Choose(id, amount, n, coin);
+        ShowNewUI(n, coin);
+    }
+
+    /// <summary>
+    /// The one chosen amount: the pay button, the manual payment, the crypto order and the USDT
+    /// line all take it from here, so every method orders what the dialog and the summary show.
+    /// </summary>
+    private void Choose(string planId, string amount, int value, string coin)
+    {
         if (automatic_button != null)
         {
             automatic_button.OnClick.RemoveAllListeners();
-            automatic_button.OnClick.AddListener(() => _ = PlaceOrderAPI(id, amount));
+            automatic_button.OnClick.AddListener(() => _ = PlaceOrderAPI(planId, amount));
         }
-        var n = int.TryParse(amount, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
-        automatic_amount = n;
-        manual_amount = n;
-        if (uSDTManual != null) uSDTManual.amount = n;
+        automatic_amount = value;
+        manual_amount = value;
+        if (uSDTManual != null) uSDTManual.amount = value;
         if (crypto != null)
         {
             if (crypto.amounttext != null) crypto.amounttext.Text = amount;
             crypto.m_Amount = amount;
             crypto.m_coin = coin;
         }
-        ShowNewUI(n, coin);
+        SetDialogueAmount(value);
     }
 
     /// <summary>The order summary of a chosen plan; amounts below 100 are refused.</summary>
@@ -230,16 +277,15 @@ public sealed partial class PaymentManager : Behaviour
         if (principal != null) principal.Value = amount.ToString(CultureInfo.InvariantCulture);
         if (bonus != null) bonus.Value = amount < c ? ((long)c - amount).ToString(CultureInfo.InvariantCulture) : "0";
         if (newamount != null) newamount.Value = coin;
-        SetDialogueAmount(amount);
     }
 
     /// <summary>Marks the tapped chip and clears the others.</summary>
-    public void changebuttonui(Button button)
+    public void changebuttonui(Button? button)
     {
         var chosen = HexToColor(ChosenChipColour);
         var white = HexToColor(ChipColour);
         foreach (var obj in buttonsobjs)
-            if (obj.IsAlive && obj.GetComponent<Image>() is { } image) image.Color = ReferenceEquals(obj, button.GameObject) ? chosen : white;
+            if (obj.IsAlive && obj.GetComponent<Image>() is { } image) image.Color = ReferenceEquals(obj, button?.GameObject) ? chosen : white;
     }
 
     /// <summary>The custom amount: checked, then the payment dialog opens for it.</summary>
@@ -267,17 +313,12 @@ public sealed partial class PaymentManager : Behaviour
             showtoastmessage("Minimum Deposit Amount 100");
             return;
         }
-        // the amount ordered is the one checked here, whatever the field holds later
+        // The amount ordered is the one checked here, whatever the field holds later. A custom
+        // amount is no plan: it replaces the chosen plan everywhere, credited one coin per unit.
         var amount = value.ToString(CultureInfo.InvariantCulture);
-        if (automatic_button != null)
-        {
-            automatic_button.OnClick.RemoveAllListeners();
-            automatic_button.OnClick.AddListener(() => _ = PlaceOrderAPI("", amount));
-        }
-        manual_amount = value;
-        automatic_amount = value;
-        if (uSDTManual != null) uSDTManual.amount = value;
-        SetDialogueAmount(value);
+        Choose("", amount, value, amount);
+        changebuttonui(null);
+        ShowNewUI(value, amount);
         OpenPopUP();
     }
 
@@ -297,7 +338,10 @@ public sealed partial class PaymentManager : Behaviour
         if (dialogueAmount != null) dialogueAmount.Value = "Amount to pay: \u20B9 " + amount.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Places the gateway order and hands its payment link outside.</summary>
+    /// <summary>
+    /// Places the gateway order. While it is on its way the pay button waits; a failed request says
+    /// so in the dialog and gives the button back, a refused order shows the server's message.
+    /// </summary>
     public async Task PlaceOrderAPI(string plan_id, string amount)
     {
         if (amount == "0")
@@ -305,23 +349,117 @@ public sealed partial class PaymentManager : Behaviour
             showtoastmessage("Please Enter Amount Greater than 0");
             return;
         }
+        if (_dialogueBusy) return;
         CommonUtil.CheckLog("+ API-Call + PlaceOrder " + plan_id + " , " + amount);
         var form = FormPost.SessionForm();
         form.Add("plan_id", plan_id);
         form.Add("amount", amount);
+        var pending = BeginDialogueAction("Placing your order...");
         OrderDetails reply;
         try
         {
             reply = await Post<OrderDetails>(Configuration.UpiGateway, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            if (!IsAlive) return;
+            EndDialogueAction(pending, e.Failure);
             return;
         }
         if (!IsAlive) return;
-        if (reply.code == 200) OpenURLInBrowser(reply.intentData ?? "");
+        EndDialogueAction(pending, null);
+        if (reply.code == 200) ShowPaymentLink(reply.intentData ?? "", amount);
         else showtoastmessage(reply.message ?? "");
     }
+
+    private bool _dialogueBusy;
+
+    /// <summary>A request of the payment dialog: its methods wait, and the dialog says what is happening.</summary>
+    private PendingAction BeginDialogueAction(string waiting)
+    {
+        _dialogueBusy = true;
+        var pending = PendingAction.Begin(dialogueStatus, DialogueMethods());
+        dialogueStatus?.ShowLoading(waiting);
+        return pending;
+    }
+
+    /// <summary>The methods are offered again; a failure is said in the dialog.</summary>
+    private void EndDialogueAction(PendingAction pending, RequestFailure? failure)
+    {
+        _dialogueBusy = false;
+        if (failure != null)
+        {
+            pending.Fail(failure);
+            return;
+        }
+        pending.Done();
+        dialogueStatus?.Hide();
+    }
+
+    /// <summary>
+    /// The gateway order's payment link. This program runs where no payment app can be handed a
+    /// link, so the link is shown as a QR code for a phone's UPI app to scan, with the amount and a
+    /// copy button; an https payment page is also opened in the browser. Any other link is refused.
+    /// </summary>
+    public void ShowPaymentLink(string url, string amount)
+    {
+        CommonUtil.CheckLog("+ url open " + url);
+        var upi = IsUpiLink(url);
+        if (!upi && !IsHttpsLink(url))
+        {
+            CommonUtil.LogError("A payment link that is neither a UPI link nor an https address was not opened: " + url);
+            showtoastmessage(UnsafeLinkText);
+            return;
+        }
+        if (!upi) OpenURLInBrowser(url);
+        if (!QRCodeHelper.TryGetQRCodeAsTexture2D(url, out var texture, out var message))
+        {
+            showtoastmessage(message);
+            return;
+        }
+        if (upiQrImage != null) upiQrImage.Sprite = Sprite.Create(texture!, "PaymentLinkQR");
+        if (upiQrAmount != null) upiQrAmount.Value = "Amount to pay: \u20B9 " + amount;
+        if (upiQrHint != null)
+            upiQrHint.Value = upi
+                ? "Scan this code with a UPI app on your phone and approve the payment there. Press Done when you have paid."
+                : "Finish the payment in the browser window that opened, or scan this code with your phone. Press Done when you have paid.";
+        paymentLink = url;
+        ClosePopUp();
+        if (upiQrPanel != null) PopUpUtil.ButtonClick(upiQrPanel);
+    }
+
+    /// <summary>Puts the payment link on the clipboard.</summary>
+    public void CopyPaymentLink()
+    {
+        Clipboard.SetText(paymentLink);
+        showtoastmessage("Payment link copied");
+    }
+
+    /// <summary>
+    /// Closes the payment-link dialog. The payment happened elsewhere, so the balance and the
+    /// purchase history are asked for again.
+    /// </summary>
+    public void ClosePaymentLink()
+    {
+        if (upiQrPanel != null && upiQrPanel.ActiveSelf) PopUpUtil.ButtonCancel(upiQrPanel);
+        RefreshAfterDeposit();
+    }
+
+    /// <summary>After a deposit order: the balance shown is the server's again, and so is the history.</summary>
+    public void RefreshAfterDeposit()
+    {
+        if (WalletRefresh != null) WalletRefresh();
+        _ = LoadPurchaseHistory();
+    }
+
+    /// <summary>What refreshes the balance on screen (the home page's wallet refresh when hosted there).</summary>
+    public Action? WalletRefresh;
+
+    public static bool IsUpiLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == "upi" && url.Length > "upi://".Length;
+
+    public static bool IsHttpsLink(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
     /// <summary>
     /// Hands a payment link to the system. Only an https address is handed on; anything else is
@@ -329,8 +467,7 @@ public sealed partial class PaymentManager : Behaviour
     /// </summary>
     public void OpenURLInBrowser(string url)
     {
-        CommonUtil.CheckLog("+ url open " + url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        if (!IsHttpsLink(url))
         {
             CommonUtil.LogError("A payment link that is not an https address was not opened: " + url);
             showtoastmessage(UnsafeLinkText);

@@ -43,15 +43,15 @@ public static class HomePageScene
         new("deal", "Deal Rummy", GameKeys.Deal, 1, "rsq", new Color(0.30f, 0.25f, 0.55f)),
         new("practice", "Practice Rummy", SceneNames.Rummy13, 1, "jkr1", new Color(0.20f, 0.40f, 0.40f), TileKind.PracticeRummy),
         new("teenpatti", "Teen Patti", GameKeys.TeenPatti, 2, "bpk", new Color(0.55f, 0.18f, 0.22f)),
-        new("ludo", "Ludo", SceneNames.LoginSplash, 2, null, new Color(0.20f, 0.35f, 0.65f), TileKind.Ludo),
-        new("Aviator", "Aviator", SceneNames.Aviator, 2, null, new Color(0.60f, 0.14f, 0.16f)),
+        new("ludo", "Ludo", SceneNames.LoginSplash, 2, HomePageEmblems.Ludo, new Color(0.20f, 0.35f, 0.65f), TileKind.Ludo),
+        new("Aviator", "Aviator", SceneNames.Aviator, 2, HomePageEmblems.Aviator, new Color(0.60f, 0.14f, 0.16f)),
         new("Roulette2D", "Roulette", SceneNames.Roulette2D, 3, "chip_100", new Color(0.10f, 0.42f, 0.26f)),
         new("Roulette3D", "Roulette 3D", SceneNames.Roulette3D, 3, "chip_500", new Color(0.32f, 0.20f, 0.12f)),
-        new(Profile.ColorPrediction, "Colour Prediction", "color_prediction", 3, null, new Color(0.45f, 0.20f, 0.55f)),
-        new(Profile.ColorPredictionVertical, "Colour Prediction", SceneNames.ColorVerticle, 3, null, new Color(0.45f, 0.20f, 0.55f)),
+        new(Profile.ColorPrediction, "Colour Prediction", "color_prediction", 3, HomePageEmblems.ColourPrediction, new Color(0.45f, 0.20f, 0.55f)),
+        new(Profile.ColorPredictionVertical, "Colour Prediction", SceneNames.ColorVerticle, 3, HomePageEmblems.ColourPrediction, new Color(0.45f, 0.20f, 0.55f)),
         new("AndarBaharPlus", "Andar Bahar Plus", SceneNames.AndarBaharPlus, 4, "coin", new Color(0.55f, 0.35f, 0.10f)),
         new("dragon_tiger", "Dragon Tiger", "dragon_tiger", 4, "coin_silver", new Color(0.50f, 0.16f, 0.10f)),
-        new("seven_up_down", "7 Up Down", "seven_up_down", 4, null, new Color(0.18f, 0.30f, 0.55f)),
+        new("seven_up_down", "7 Up Down", "seven_up_down", 4, HomePageEmblems.SevenUpDown, new Color(0.18f, 0.30f, 0.55f)),
         new("Slot", "Slots", SceneNames.Slot, 5, "chip_1000", new Color(0.50f, 0.12f, 0.40f)),
     ];
 
@@ -91,6 +91,7 @@ public static class HomePageScene
         // Opened on its own (a direct start in this scene), the page still needs the app's services.
         LoadingScene.BuildServices();
         ClubArt.EnsureRegistered();
+        HomePageEmblems.EnsureRegistered();
         _pending = new();
 
         var canvas = UiBuild.Canvas("Canvas");
@@ -131,6 +132,9 @@ public static class HomePageScene
 
         profile.name = Label(bar, "Name", left, new Vector2(230, 32), new Vector2(Margin + 76 + 115, 13), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         profile.id = Label(bar, "Id", left, new Vector2(230, 26), new Vector2(Margin + 76 + 115, -16), "", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        // a long name or id is cut at its box rather than running under the wallet
+        profile.name.HorizontalOverflow = OverflowMode.Ellipsis;
+        profile.id.HorizontalOverflow = OverflowMode.Ellipsis;
 
         // wallet: coin, balance, refresh
         var pill = UiBuild.Child(bar, "WalletPill", left, new Vector2(270, 52), new Vector2(350 + 135, 0));
@@ -521,7 +525,8 @@ public static class HomePageScene
         var bar = UiBuild.Child(panel, "TitleBar", new Vector2(0.5f, 1), new Vector2(size.X, 64), new Vector2(0, -32));
         Rounded(bar, Theme.SurfaceRaised);
         var heading = Label(bar, "Title", new Vector2(0, 0.5f), new Vector2(size.X - 160, 44), new Vector2(Margin + (size.X - 160) / 2, 0), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, close ?? (() => profile.PopUpPanelClose(panel)), Theme.LabelSize);
+        var closeButton = MakeButton(bar, "Close", new Vector2(1, 0.5f), new Vector2(96, 44), new Vector2(-Margin - 48, 0), Theme.Danger, "Close", Theme.TextOnPrimary, close ?? (() => profile.PopUpPanelClose(panel)), Theme.LabelSize);
+        panel.AddComponent<EscapeTarget>().CloseButton = closeButton;
         var content = panel.CreateChild("Content", typeof(RectTransform));
         var cr = UiBuild.Rect(content);
         cr.Stretch();
@@ -588,6 +593,7 @@ public static class HomePageScene
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         var txt = Label(template, "Name", new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(0, 40), "", Theme.BodySize, Theme.Text, bold: true);
+        txt.HorizontalOverflow = OverflowMode.Ellipsis; // a tournament type's name from the server
         var data = template.AddComponent<Tournamenttypedata>();
         data.img = img;
         data.txt = txt;

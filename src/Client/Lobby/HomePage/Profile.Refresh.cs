@@ -74,7 +74,7 @@ public sealed partial class Profile
         Preferences.SetString("id", u.id ?? "");
         Preferences.SetString("mobile", u.mobile ?? "");
         Preferences.SetString("token", u.token ?? "");
-        Preferences.SetString("wallet", u.wallet ?? "");
+        WalletStore.TryStore(u.wallet, WalletForm.Plain, "The profile reply");
         Preferences.SetString("profile_pic", u.profile_pic ?? "");
         Preferences.SetString("name", u.name ?? "");
         Preferences.SetString("email", u.email ?? "");
@@ -304,7 +304,7 @@ public sealed partial class Profile
         }
         if (reply.code == 200)
         {
-            Preferences.SetString("wallet", reply.wallet ?? "");
+            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
             Preferences.SetString("winning", reply.winning_wallet ?? "");
             Preferences.SetString("bonus", reply.bonus_wallet ?? "");
             Preferences.Save();

@@ -59,33 +59,56 @@ public sealed class NotificationManager : Behaviour
 
         if (reply.code != 200)
         {
+            ClearRows();
             NOdata?.SetActive(true);
             LoaderUtil.ShowToast(reply.message ?? "");
             return;
         }
-        var items = reply.notification ?? [];
+        ShowRows(reply.notification ?? []);
+    }
+
+    /// <summary>Replaces the rows with one per notification, numbered from 1 in the given order.</summary>
+    public void ShowRows(IReadOnlyList<Notifications?> items)
+    {
+        ClearRows();
         NOdata?.SetActive(items.Count == 0);
         if (notificationTemplate == null || parent == null) return;
+        if (parent.GetComponent<RecycledRows>() is { } list)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            list.Show(notificationTemplate, items.Count, (row, i) => Fill(row, i, items[i] ?? new Notifications()), notificationList);
+            return;
+        }
         for (var i = 0; i < items.Count; i++)
         {
-            var item = items[i] ?? new Notifications();
             var row = GameObject.Instantiate(notificationTemplate, parent);
             row.SetActive(true);
-            SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
-            SetChildText(row, 2, item.msg ?? "");
-            SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
-            CommonUtil.CheckLog("+ notification image " + item.image);
-            CommonUtil.CheckLog("+ notification image 2 " + item.image);
-            var image = item.image;
-            row.GetComponent<Button>()?.OnClick.AddListener(() => _ = GetImage(image));
+            Fill(row, i, items[i] ?? new Notifications());
             notificationList.Add(row);
         }
     }
 
     private void ClearRows()
     {
-        foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        if (parent?.GetComponent<RecycledRows>() is { } list) list.Clear();
+        else foreach (var row in notificationList) if (row != null && row.IsAlive) GameObject.Destroy(row);
         notificationList.Clear();
+    }
+
+    private void Fill(GameObject row, int i, Notifications item)
+    {
+        SetChildText(row, 1, (i + 1).ToString(CultureInfo.InvariantCulture));
+        SetChildText(row, 2, item.msg ?? "");
+        SetChildText(row, 3, LobbyDates.FormatDateTime(item.added_date));
+        CommonUtil.CheckLog("+ notification image " + item.image);
+        CommonUtil.CheckLog("+ notification image 2 " + item.image);
+        var image = item.image;
+        if (row.GetComponent<Button>() is { } button)
+        {
+            // a reused row leaves its earlier notification behind
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => _ = GetImage(image));
+        }
     }
 
     private static void SetChildText(GameObject row, int index, string value)

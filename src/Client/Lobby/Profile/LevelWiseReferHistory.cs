@@ -72,23 +72,36 @@ public sealed class LevelWiseReferHistory : Behaviour
         var entries = reply.refferearnlog ?? [];
         noData?.SetActive(entries.Count == 0);
         if (rowTemplate == null || parent == null) return;
+        if (parent.GetComponent<RecycledRows>() is { } list)
+        {
+            // only the rows in view are made; they are filled again as the list scrolls
+            var shown = entries.Where(e => e != null).ToArray();
+            list.Show(rowTemplate, shown.Length, (row, i) => Fill(row, shown[i]!), rows);
+            return;
+        }
         foreach (var entry in entries)
         {
             if (entry == null) continue;
             var row = GameObject.Instantiate(rowTemplate, parent);
             row.SetActive(true);
-            SetText(row, 0, entry.name ?? "");
-            SetText(row, 1, entry.coin ?? "");
-            SetText(row, 2, entry.refer_count ?? "");
-            SetText(row, 3, LobbyDates.FormatDateTime(entry.added_date));
+            Fill(row, entry);
             rows.Add(row);
         }
     }
 
     private void ClearRows()
     {
-        foreach (var row in rows) if (row != null && row.IsAlive) GameObject.Destroy(row);
+        if (parent?.GetComponent<RecycledRows>() is { } list) list.Clear();
+        else foreach (var row in rows) if (row != null && row.IsAlive) GameObject.Destroy(row);
         rows.Clear();
+    }
+
+    private static void Fill(GameObject row, Refferearnlog entry)
+    {
+        SetText(row, 0, entry.name ?? "");
+        SetText(row, 1, entry.coin ?? "");
+        SetText(row, 2, entry.refer_count ?? "");
+        SetText(row, 3, LobbyDates.FormatDateTime(entry.added_date));
     }
 
     private static void SetText(GameObject row, int index, string value)

@@ -32,6 +32,8 @@ internal static class ProfileScreens
             profile.OnClickAvatar, Theme.CaptionSize);
         profile.profilename = HomePageScene.Label(card, "Name", new Vector2(0.5f, 1), new Vector2(270, 34), new Vector2(0, -232), "", Theme.BodySize, Theme.Text, bold: true);
         profile.profileid = HomePageScene.Label(card, "Id", new Vector2(0.5f, 1), new Vector2(270, 26), new Vector2(0, -264), "", Theme.LabelSize, Theme.TextMuted);
+        profile.profilename.HorizontalOverflow = OverflowMode.Ellipsis;
+        profile.profileid.HorizontalOverflow = OverflowMode.Ellipsis;
         HomePageScene.Label(card, "WalletTitle", new Vector2(0.5f, 1), new Vector2(270, 24), new Vector2(0, -304), "Balance", Theme.CaptionSize, Theme.TextMuted);
         profile.profilewallet = HomePageScene.Label(card, "Wallet", new Vector2(0.5f, 1), new Vector2(270, 38), new Vector2(0, -334), "", Theme.HeadingSize - 6, Theme.Accent, bold: true);
         HomePageScene.MakeButton(card, "Logout", new Vector2(0.5f, 0), new Vector2(220, 52), new Vector2(0, 44), Theme.Danger, "Logout", Theme.TextOnPrimary, profile.logout, Theme.LabelSize);
@@ -52,6 +54,8 @@ internal static class ProfileScreens
         profile.changePasswordButton = HomePageScene.MakeButton(form, "ChangePassword", new Vector2(0, 1), new Vector2(200, Input), new Vector2(480 + 100, -(3 * Row + 10 + Caption + Input / 2 + 4)),
             Theme.Secondary, "Change Password", Theme.TextOnPrimary, profile.OnUpdatePassword, Theme.CaptionSize);
         profile.profileStatus = RequestStatus.BuildLine(form, "SaveStatus", new Vector2(0, 1), new Vector2(680, 44), new Vector2(340, -(3 * Row + 10 + Caption + Input + 44)));
+        InputField.SubmitWith(profile.saveProfileButton, profile.entername, profile.EmailAddressInputField);
+        InputField.SubmitWith(profile.changePasswordButton, profile.oldpassword, profile.newpassword);
 
         var links = new (string Name, string Label, string Popup)[]
         {
@@ -100,7 +104,8 @@ internal static class ProfileScreens
         tile.AddComponent<Button>().TargetGraphic = frame;
 
         HomePageScene.MakeButton(panel, "Confirm", new Vector2(0.5f, 0), new Vector2(200, 52), new Vector2(-110, 40), Theme.Primary, "Confirm", Theme.TextOnPrimary, profile.confirm, Theme.LabelSize);
-        HomePageScene.MakeButton(panel, "Cancel", new Vector2(0.5f, 0), new Vector2(200, 52), new Vector2(110, 40), Theme.SurfaceRaised, "Cancel", Theme.Text, () => panel.SetActive(false), Theme.LabelSize);
+        var cancel = HomePageScene.MakeButton(panel, "Cancel", new Vector2(0.5f, 0), new Vector2(200, 52), new Vector2(110, 40), Theme.SurfaceRaised, "Cancel", Theme.Text, () => panel.SetActive(false), Theme.LabelSize);
+        panel.AddComponent<EscapeTarget>().CloseButton = cancel;
 
         profile.avatar = tile;
         profile.avatar_penal = panel;
@@ -134,6 +139,7 @@ internal static class ProfileScreens
         profile.saveBankButton = HomePageScene.MakeButton(bank, "SubmitBank", new Vector2(0, 0), new Vector2(240, 52), new Vector2(120, 26), Theme.Primary, "Save Bank Details", Theme.TextOnPrimary,
             profile.OnUpdateBankDetails, Theme.LabelSize);
         profile.bankStatus = RequestStatus.BuildLine(bank, "SaveStatus", new Vector2(0, 0), new Vector2(290, 52), new Vector2(400, 26));
+        InputField.SubmitWith(profile.saveBankButton, profile.bank_name, profile.account_number, profile.account_holder_name, profile.IFSCCode);
         var (passbook, passbookHint) = PictureArea(bank, "Passbook", "Passbook picture", new Vector2(1, 1), new Vector2(-230, -6));
         passbook.Sprite = HomePageArt.UploadPlaceholder;
         passbook.Transform.Parent!.GameObject.SetActive(true);
@@ -150,6 +156,7 @@ internal static class ProfileScreens
         profile.saveCryptoButton = HomePageScene.MakeButton(crypto, "SubmitCrypto", new Vector2(0, 0), new Vector2(240, 52), new Vector2(120, 26), Theme.Primary, "Save Crypto Details", Theme.TextOnPrimary,
             profile.OnUpdateCryptoDetails, Theme.LabelSize);
         profile.cryptoStatus = RequestStatus.BuildLine(crypto, "SaveStatus", new Vector2(0, 0), new Vector2(290, 52), new Vector2(400, 26));
+        InputField.SubmitWith(profile.saveCryptoButton, profile.crypto_address, profile.crypto_wallet_type);
         var (qr, qrHint) = PictureArea(crypto, "Qr", "QR code picture", new Vector2(1, 1), new Vector2(-230, -6));
         profile.crypto_img = qr;
         profile.crypto_logo_img = qrHint;
@@ -182,6 +189,7 @@ internal static class ProfileScreens
         profile.saveDocumentsButton = HomePageScene.MakeButton(content, "SubmitDocuments", new Vector2(0.5f, 0), new Vector2(220, 52), new Vector2(0, 26), Theme.Primary, "Save Documents", Theme.TextOnPrimary,
             profile.OnUpdate_kyc, Theme.LabelSize);
         profile.documentsStatus = RequestStatus.BuildLine(content, "SaveStatus", new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 80));
+        InputField.SubmitWith(profile.saveDocumentsButton, profile.aadhar_no, profile.pan_no);
     }
 
     // ------------------------------------------------------------------ referral history

@@ -36,6 +36,24 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
         Assert.All(Slot.reels, r => Assert.Equal(Slot.initialYPos, r.AnchoredPosition.Y, 3));
     }
 
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("79228162514264337593543950336")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"\"")]
+    [InlineData("\"12,5\"")]
+    public void A_spin_reply_whose_balance_cannot_be_read_leaves_the_balance_as_it_was(string wallet)
+    {
+        Build();
+        using var log = Log.Capture();
+        Reply(SpinPath, "{\"win_amount\":0,\"message\":\"ok\",\"bet_id\":5,\"wallet\":" + wallet + ",\"slot_id\":\"S2\",\"code\":200}");
+        Spin();
+        Assert.Equal(("500", "500.00"), (Preferences.GetString("wallet"), Slot.userWalletText!.Value));
+        Assert.Equal(500m, Slot.MainBalance);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_win_in_cents_is_shown_with_its_lines_and_popup_and_reported_once_rounded()
     {
@@ -52,7 +70,7 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
         var payout = Form(Assert.Single(PumpForRequests(PayoutPath, 1)));
         Assert.Equal(new Dictionary<string, string> { ["user_id"] = "77", ["token"] = "session-token", ["payout"] = "3.33", ["slot_id"] = "S1" }, payout);
         Host.PumpUntil(() => Slot.userWalletText!.Value == "1500.25", 10);
-        Assert.Equal("1496.92", Preferences.GetString("wallet")); // the payout reply only updates what is shown
+        Assert.Equal("1500.25", Preferences.GetString("wallet")); // the payout reply's balance is the server's: stored and shown
     }
 
     [Fact]
