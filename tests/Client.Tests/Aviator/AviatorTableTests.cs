@@ -173,6 +173,20 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void A_bet_without_a_reply_is_told_and_the_panel_can_bet_again()
+    {
+        OpenTable();
+        NextRound();
+        var text = BreakNext(PlaceBet, "unreadable");
+        Click(Table.panel1.bet_button!);
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Games.Betting.BettingRound.BetFailedPrefix + text), 10);
+        Host.PumpUntil(() => Table.panel1.Pending == PanelRequest.None, 5);
+        Assert.False(Table.panel1.is_bet);
+        PlaceAccepted(Table.panel1);
+        Assert.True(Table.panel1.is_bet);
+    }
+
+    [Fact]
     public void A_411_to_a_bet_ends_the_session_once_and_opens_the_start_scene()
     {
         SceneManager.Register(Client.Scenes.SceneNames.Loading, () => new GameObject("start"));

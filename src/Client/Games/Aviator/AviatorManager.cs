@@ -501,7 +501,7 @@ public sealed class AviatorManager : Behaviour
             { "game_id", game_id },
             { "amount", Whole(stake) },
         };
-        var reply = await Send<BetResponse>(AviatorConfig.AviatorAddBet, form, raw: true);
+        var reply = await Send<BetResponse>(AviatorConfig.AviatorAddBet, form, raw: true, BettingRound.BetFailedPrefix);
         if (!IsAlive) return;
         p.Pending = PanelRequest.None;
         p.SetBetButtonWaiting(false);
@@ -538,7 +538,7 @@ public sealed class AviatorManager : Behaviour
             { "token", Configuration.GetToken() },
             { "bet_id", Whole(p.bet_id) },
         };
-        var reply = await Send<AviatorCancelBet>(AviatorConfig.AviatorCancelBet, form, raw: true);
+        var reply = await Send<AviatorCancelBet>(AviatorConfig.AviatorCancelBet, form, raw: true, BettingRound.CancelFailedPrefix);
         if (!IsAlive) return;
         p.Pending = PanelRequest.None;
         if (reply != null) CommonUtil.CheckLog("Result Message" + reply.message);
@@ -577,7 +577,7 @@ public sealed class AviatorManager : Behaviour
             { "game_id", game_id },
             { "bet_id", Whole(p.bet_id) },
         };
-        var reply = await Send<AviatorRedeemUserData>(AviatorConfig.AviatorRedeem, form, raw: true);
+        var reply = await Send<AviatorRedeemUserData>(AviatorConfig.AviatorRedeem, form, raw: true, CashOutFailedPrefix);
         if (!IsAlive) return;
         p.Pending = PanelRequest.None;
         if (reply is not { code: 200 })
@@ -671,8 +671,14 @@ public sealed class AviatorManager : Behaviour
         if (UserWalletText != null) BalanceText.Attach(UserWalletText).Refresh();
     }
 
-    /// <summary>Posts through the REST client; null when the request failed (the client has logged why).</summary>
-    private static async Task<T?> Send<T>(string url, FormData form, bool raw) where T : class
+    /// <summary>Told before the reason when a cash-out request got no reply (the bet stays where the round is).</summary>
+    public const string CashOutFailedPrefix = "Cash out not confirmed. ";
+
+    /// <summary>
+    /// Posts through the REST client; null when the request failed (the client has logged why).
+    /// With <paramref name="failedPrefix"/> the player is told too: the prefix and the reason.
+    /// </summary>
+    private static async Task<T?> Send<T>(string url, FormData form, bool raw, string? failedPrefix = null) where T : class
     {
         if (APIManager.Instance is not { IsAlive: true } api)
         {
@@ -680,7 +686,11 @@ public sealed class AviatorManager : Behaviour
             return null;
         }
         try { return raw ? await api.PostRaw<T>(url, form) : await api.Post<T>(url, form); }
-        catch (RestRequestException) { return null; }
+        catch (RestRequestException e)
+        {
+            if (failedPrefix != null) Toast.Show(failedPrefix + e.Failure.Message, 3f);
+            return null;
+        }
     }
 
     // ------------------------------------------------------------------ settings
