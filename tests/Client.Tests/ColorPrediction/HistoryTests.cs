@@ -80,6 +80,11 @@ public sealed class HistoryTests : ColorFixture, IClassFixture<PeerFixture>
         Host.PumpUntil(() => M.historylist.Count == 1, 10);
         Assert.Equal(Client.Core.UI.RequestStatusState.Hidden, M.myHistoryStatus.State);
 
+        var detailsText = BreakNext(DetailsPath, "500");
+        M.historylist[0].GetComponent<Button>()!.Click();
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == CPV_Socket_Manager.BetDetailsFailedPrefix + detailsText), 10);
+        Assert.False(M.history!.ActiveSelf);
+
         var gameText = BreakNext(GamePath, "unreadable");
         M.clickedgamehistory();
         Host.PumpUntil(() => M.gameHistoryStatus!.State == Client.Core.UI.RequestStatusState.Failed, 10);

@@ -137,12 +137,15 @@ public sealed partial class CPV_Socket_Manager
     /// <summary>A click on a player row: the details of that bet, with the row's own round.</summary>
     public void ShowDetails(historyGameData row) => DetailHistory(row.id ?? "", row.color_prediction_id);
 
+    /// <summary>Told before the reason when a bet's details could not be fetched.</summary>
+    public const string BetDetailsFailedPrefix = "The bet's details could not be loaded. ";
+
     /// <summary>The details panel of one bet.</summary>
     public void DetailHistory(string betId, string? roundId = null)
     {
         var ticket = ++_detailsRequest;
         var form = new FormData { { "user_id", Client.Core.Configurations.Configuration.GetId() }, { "bet_id", betId } };
-        StartRoutine(FormPost.Run<BetRootObject>(Mode.BetDetailsUrl, form, reply =>
+        StartRoutine(FormPost.Send<BetRootObject>(Mode.BetDetailsUrl, form, reply =>
         {
             if (ticket != _detailsRequest) return;
             var d = reply.bet_id_details ?? new BetIdDetails();
@@ -163,6 +166,10 @@ public sealed partial class CPV_Socket_Manager
             if (content != null)
                 for (var i = 0; i < values.Length && i < content.ChildCount; i++) SetText(content.GetChild(i).GameObject, values[i], 1);
             history?.SetActive(true);
+        }, failure =>
+        {
+            // the row stays as it is; the player may tap it again
+            if (ticket == _detailsRequest) Toast.Show(BetDetailsFailedPrefix + failure.Message, 3f);
         }, new FormPostOptions { ReplyLog = "RES_Check + bet details ", UseJsonReader = true }));
     }
 
