@@ -48,12 +48,13 @@ public sealed class StartSceneTests : StartFixture
         }
         else if (content == "downloaded")
         {
-            Assert.Contains(Toast.History, t => t.Text == expected + " loaded successfully!");
+            Assert.Contains(Toast.History, t => t.Text == Client.Core.Managers.LoadingManager.ContentLoadedText);
+            Assert.DoesNotContain(Toast.History, t => t.Text.Contains(expected, StringComparison.Ordinal));
         }
         else
         {
             // nothing was downloaded: no download text and no toast about it
-            Assert.DoesNotContain(Toast.History, t => t.Text.EndsWith(" loaded successfully!", StringComparison.Ordinal));
+            Assert.DoesNotContain(Toast.History, t => t.Text == Client.Core.Managers.LoadingManager.ContentLoadedText);
             Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Percent %:", StringComparison.Ordinal));
         }
         if (content == "downloaded")

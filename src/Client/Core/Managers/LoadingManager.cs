@@ -143,6 +143,9 @@ public sealed class LoadingManager : Behaviour
     /// Opens a scene by content key; the outcome is reported even after this scene is gone. The
     /// "loaded successfully" toast follows a start that downloaded content, not every start.
     /// </summary>
+    /// <summary>Told once a start has downloaded new content and opened its first screen.</summary>
+    public const string ContentLoadedText = "Content loaded successfully!";
+
     private static void OpenScene(string name, bool downloaded)
     {
         Log.Debug("Loading scene: " + name);
@@ -151,7 +154,8 @@ public sealed class LoadingManager : Behaviour
         {
             if (done.Status == AsyncStatus.Succeeded)
             {
-                if (downloaded) Toast.Show(name + " loaded successfully!", 3f);
+                // the scene's name stays in the log; the player is told in plain words
+                if (downloaded) Toast.Show(ContentLoadedText, 3f);
             }
             else Log.Error("Failed to load scene: " + name);
         };
