@@ -140,6 +140,7 @@ public sealed class HomePageGridTests : HomePageTest, IClassFixture<PeerFixture>
         Assert.False(loader.busy);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(failSize ? "download size of Slot" : "Failed to download Slot", StringComparison.Ordinal));
         Assert.DoesNotContain(Toast.History, t => t.Text == "Download Successfully...");
+        Assert.Contains(Toast.History, t => t.Text == LoaderScript.DownloadFailedText);
 
         Content[SceneNames.Slot].FailSizeQuery = false;
         Content[SceneNames.Slot].FailDownload = false;

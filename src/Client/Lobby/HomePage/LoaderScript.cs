@@ -28,6 +28,9 @@ public sealed class LoaderScript : Behaviour
         StartRoutine(Run(key));
     }
 
+    /// <summary>Told when a game's download could not start or finish; the tile can be tapped again.</summary>
+    public const string DownloadFailedText = "The game could not be downloaded. Check your connection and try again.";
+
     private IEnumerator Run(string key)
     {
         busy = true;
@@ -38,6 +41,7 @@ public sealed class LoaderScript : Behaviour
         {
             Log.Error("Failed to get the download size of " + key + ": " + size.Error);
             End();
+            CommonUtil.ShowToast(DownloadFailedText);
             yield break;
         }
         if (size.Result < 1)
@@ -58,6 +62,7 @@ public sealed class LoaderScript : Behaviour
         {
             Log.Error("Failed to download " + key + ": " + download.Error);
             End();
+            CommonUtil.ShowToast(DownloadFailedText);
             yield break;
         }
         Show(1f);
