@@ -91,6 +91,14 @@ public sealed class RequestFailureTests : PeerTest, IClassFixture<PeerFixture>
         Assert.Equal(RequestStatusState.Loading, status.State);
         Assert.False(status.CanRetry);
 
+        // F5 is the keyboard's Retry
+        var input = Engine.Input.TestInputSource.Install();
+        status.ShowFailure(new RequestFailure(RequestFailureKind.ServerError, "HTTP/1.1 500"));
+        input.TapKey(RequestStatus.RetryKey);
+        Host.Step(2);
+        Assert.Equal(2, retries);
+        Assert.Equal(RequestStatusState.Loading, status.State);
+
         // A client that is not set up cannot be helped by trying again.
         status.ShowFailure(new RequestFailure(RequestFailureKind.NotConfigured, "no token"));
         Assert.False(status.CanRetry);

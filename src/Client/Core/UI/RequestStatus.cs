@@ -20,7 +20,11 @@ public enum RequestStatusState { Hidden, Loading, Failed, Message }
 public sealed class RequestStatus : Behaviour
 {
     public const string LoadingText = "Loading...";
-    public const string RetryText = "Retry";
+    /// <summary>The Retry button's text; F5 presses it from the keyboard.</summary>
+    public const string RetryText = "Retry (F5)";
+
+    /// <summary>The key that retries a failed list that is shown.</summary>
+    public const Engine.Input.Key RetryKey = Engine.Input.Key.F5;
 
     public Text? label;
     public Button? retryButton;
@@ -58,6 +62,11 @@ public sealed class RequestStatus : Behaviour
         if (label != null) label.Value = "";
         retryButton?.GameObject.SetActive(false);
         GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (CanRetry && Engine.Input.InputSystem.GetKeyDown(RetryKey)) Retry();
     }
 
     /// <summary>What the Retry button does: the status shows "Loading..." and the retry runs.</summary>
