@@ -341,7 +341,7 @@ public static class CashierScreen
         crypto.copy = copy.GameObject;
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
-        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
+        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 150), new Vector2(-300, -250), crypto.RetryOrder);
         // leaving after an order: the balance and the history are the server's again
         panel.GetComponentsInChildren<Button>(true).First(b => b.Name == "BackButton").OnClick.AddPersistentListener(() =>
         {
@@ -385,7 +385,7 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -290), Theme.SurfaceRaised, usdt.copytext);
         copy.GameObject.SetActive(false);
         usdt.copy = copy.GameObject;
-        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), usdt.Retry);
+        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 150), new Vector2(-300, -250), usdt.Retry);
         var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -370),
             "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         note.HorizontalOverflow = OverflowMode.Wrap;
