@@ -13,7 +13,7 @@ public class SmokeTests
     {
         var image = Screenshot.Take(["--scene", "WidgetTest", "--frames", "20"]).Image;
         // window pixels, origin top-left
-        AssertColor(image, 640, 20, Theme.Surface, "top bar");
+        AssertColor(image, 340, 20, Theme.Surface, "top bar");
         AssertColor(image, 640, 660, Theme.Background, "background");
         AssertColor(image, 150, 300, Theme.Accent, "gold panel");
         AssertColor(image, 535, 340, Theme.Primary, "button");
@@ -37,8 +37,8 @@ public class SmokeTests
         AssertColor(image, 100, 145, Theme.Warning, "line in the world");
         AssertColor(image, 100, 175, Theme.Background, "beside the line");
         Assert.True(Pixels.Count(image, 440, 120, 60, 60, c => c.R > 0.7f && c.G > 0.45f && c.B < 0.5f) > 1200, "the coin is not drawn");
-        // the toast's text on its dark box
-        Assert.True(Px.Count(image, 520, 590, 240, 30, Color.White) > 150, "the toast is not drawn");
+        // the toast's text on its dark box, at the top of the window where it covers no control
+        Assert.True(Px.Count(image, 520, 28, 240, 30, Color.White) > 150, "the toast is not drawn");
     }
 
     [XvfbFact]

@@ -29,7 +29,7 @@ internal static class ListsHarness
     [ModuleInitializer]
     internal static void Register()
     {
-        Program.Harnesses["lists"] = ("the purchase history and the notifications at 50, 500 and 5,000 rows: fill frame, headless update (still, scrolling) and drawn frame [--frames N] [--rounds N] [--headless-only]", Run);
+        Program.Harnesses["lists"] = ("the purchase history and the notifications at 50, 500 and 5,000 rows: fill frame, headless update (still, scrolling) and drawn frame [--frames N] [--rounds N] [--headless-only]; --drawn-one LIST:ROWS [--screenshot FILE] draws one, scrolled to its middle", Run);
     }
 
     private static int Run(string[] args)
@@ -42,7 +42,7 @@ internal static class ListsHarness
         if (one.Length > 0)
         {
             var parts = one.Split(':');
-            return DrawnOne(parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture), frames);
+            return DrawnOne(parts[0], int.Parse(parts[1], CultureInfo.InvariantCulture), frames, HarnessKit.Arg(args, "--screenshot", ""));
         }
 
         var rows = new List<(string List, int Count, double Fill, double[] Still, double[] Scrolling, double[]? Drawn)>();
@@ -53,15 +53,15 @@ internal static class ListsHarness
                 rows.Add((list, count, fill, still, scrolling, null));
                 Console.Error.Write('.');
             }
-        // drawn frames in rounds, the counts of a list interleaved, so a change of machine load
-        // falls on all of them alike
+        // drawn frames in rounds, the counts of a list interleaved, each round starting at the next count,
+        // so a change of machine load falls on all of them alike
         var rounds = int.Parse(HarnessKit.Arg(args, "--rounds", "2"), CultureInfo.InvariantCulture);
         if (!args.Contains("--headless-only"))
         {
             var drawn = rows.ToDictionary(r => (r.List, r.Count), _ => new List<double>());
             for (var round = 0; round < rounds; round++)
                 foreach (var list in Lists)
-                    foreach (var count in Counts)
+                    foreach (var count in Counts.Skip(round % Counts.Length).Concat(Counts.Take(round % Counts.Length)))
                     {
                         drawn[(list, count)].AddRange(Drawn(list, count, frames) ?? []);
                         Console.Error.Write('.');
@@ -72,19 +72,20 @@ internal static class ListsHarness
         Console.Error.WriteLine();
 
         Console.WriteLine($"Long lists, {frames} frames per figure; goals: fill frame under 50 ms, update under 0.3 ms at 5,000 rows, drawn frame within 1.2x the 50-row one (medians; drawn frames in {rounds} interleaved round(s)). Load average {LoadAverage()}.");
-        Console.WriteLine($"{"list",-14} {"rows",5} {"fill frame",10}   {"update",7} {"p99",7} {"scrolling",9} {"p99",7}   {"drawn",7} {"median",7} {"p90",7} {"x 50",6}  made  verdict");
+        Console.WriteLine($"{"list",-14} {"rows",5} {"fill frame",10}   {"update",7} {"p99",7} {"scrolling",9} {"p99",7}   {"drawn",7} {"median",7} {"p90",7} {"x 50",6}  made  calls  verdict");
         foreach (var r in rows)
         {
             var baseDrawn = rows.First(x => x.List == r.List && x.Count == Counts[0]).Drawn;
             var ratio = r.Drawn is { Length: > 0 } && baseDrawn is { Length: > 0 } ? Pct(r.Drawn, 0.5) / Pct(baseDrawn, 0.5) : double.NaN;
             var ok = r.Fill < 50 && (r.Count < 5000 || (r.Still.Average() < 0.3 && r.Scrolling.Average() < 0.3)) && (double.IsNaN(ratio) || ratio <= 1.2);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.List,-14} {r.Count,5} {r.Fill,7:F1} ms   {r.Still.Average(),7:F3} {Pct(r.Still, 0.99),7:F3} {r.Scrolling.Average(),9:F3} {Pct(r.Scrolling, 0.99),7:F3}   {Cell(r.Drawn, a => a.Average()),7} {Cell(r.Drawn, a => Pct(a, 0.5)),7} {Cell(r.Drawn, a => Pct(a, 0.9)),7} {(double.IsNaN(ratio) ? "-" : ratio.ToString("F2", CultureInfo.InvariantCulture)),6}  {Made.GetValueOrDefault((r.List, r.Count)),4}  {(ok ? "ok" : "OVER")}"));
+                $"{r.List,-14} {r.Count,5} {r.Fill,7:F1} ms   {r.Still.Average(),7:F3} {Pct(r.Still, 0.99),7:F3} {r.Scrolling.Average(),9:F3} {Pct(r.Scrolling, 0.99),7:F3}   {Cell(r.Drawn, a => a.Average()),7} {Cell(r.Drawn, a => Pct(a, 0.5)),7} {Cell(r.Drawn, a => Pct(a, 0.9)),7} {(double.IsNaN(ratio) ? "-" : ratio.ToString("F2", CultureInfo.InvariantCulture)),6}  {Made.GetValueOrDefault((r.List, r.Count)),4}  {Calls.GetValueOrDefault((r.List, r.Count)),5}  {(ok ? "ok" : "OVER")}"));
         }
         return 0;
     }
 
     private static readonly Dictionary<(string, int), int> Made = new();
+    private static readonly Dictionary<(string, int), int> Calls = new();
 
     /// <summary>Opens the screen of <paramref name="list"/> on its tab or popup, as the player would.</summary>
     private static void Open(string list)
@@ -154,6 +155,13 @@ internal static class ListsHarness
         HarnessKit.WarmUp(_ => { Scroll(rows, n++); host.Step(); });
         var scrolling = HarnessKit.Time(frames, host.Step, _ => Scroll(rows, n++)).Ms;
         Made[(list, count)] = rows?.MadeRows ?? -1;
+        // what one drawn frame of the list asks the renderer for (the same at every count when only the view costs)
+        var census = new Screens.DrawCensus(1280, 720);
+        Engine.Platform.Devices.Renderer = census;
+        Engine.Rendering.Redraw.Request();
+        host.Step();
+        Calls[(list, count)] = census.Calls.Values.Sum();
+        Engine.Platform.Devices.Renderer = null;
         return (Math.Max(first, fill), still, scrolling);
     }
 
@@ -189,13 +197,17 @@ internal static class ListsHarness
         return line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
     }
 
-    private static int DrawnOne(string list, int count, int frames)
+    /// <summary>Draws one list in this process; with a screenshot file, the list scrolled to its middle is saved there.</summary>
+    private static int DrawnOne(string list, int count, int frames, string screenshot)
     {
         var times = new List<double>(frames);
+        RecycledRows? rows = null;
         var options = HarnessKit.DrawnOptions("Lists bench", frames, times, n =>
         {
-            if (n == 3) Fill(list, count);
+            if (n == 3) rows = Fill(list, count);
+            if (n == 10 && screenshot.Length > 0 && rows?.GetComponentInParent<ScrollView>() is { } scroll) scroll.VerticalNormalizedPosition = 0.5f;
         });
+        if (screenshot.Length > 0) options.ScreenshotPath = screenshot;
         var rc = DesktopHost.Run(options, _ => Open(list));
         Console.WriteLine("FRAMES " + string.Join(' ', times.Select(t => t.ToString("F4", CultureInfo.InvariantCulture))));
         return rc;

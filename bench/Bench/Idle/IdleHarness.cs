@@ -26,7 +26,7 @@ internal static class IdleHarness
     [ModuleInitializer]
     internal static void Register()
     {
-        Program.Harnesses["idle"] = ("CPU and presented frames per second of a bare Raylib window at 60 fps and of the client left alone on idle and animating screens [--seconds S] [--rounds N] [--only SCENE[,SCENE]] [--always-draw]; --changes SCENE: what differs between the frames a screen left alone draws", Run);
+        Program.Harnesses["idle"] = ("CPU and presented frames per second of a bare Raylib window at 60 fps and of the client left alone on idle and animating screens [--seconds S] [--rounds N] [--only SCENE[,SCENE]] [--always-draw]; --changes SCENE: what differs between the frames a screen left alone draws; --signature: what comparing a frame with the last costs, headless", Run);
     }
 
     private const string Bare = "bare window";
@@ -52,6 +52,7 @@ internal static class IdleHarness
         var seconds = double.Parse(HarnessKit.Arg(args, "--seconds", "20"), CultureInfo.InvariantCulture);
         var probe = HarnessKit.Arg(args, "--changes", "");
         if (probe.Length > 0) return ChangeProbe.Run(probe, Cases.FirstOrDefault(c => c.Scene == probe).Fill);
+        if (args.Contains("--signature")) return SignatureCost();
         var one = HarnessKit.Arg(args, "--one", "");
         if (one.Length > 0) return One(one, seconds, args.Contains("--always-draw"));
         if (HarnessKit.RerunWithoutDisplay(args.Prepend("idle"), out var exitCode, "Idle screens")) return exitCode;
@@ -198,6 +199,47 @@ internal static class IdleHarness
             SceneCatalog.RegisterAll();
             SceneManager.LoadScene(scene);
         });
+    }
+
+    /// <summary>
+    /// The price of the comparison: each screen headless against a renderer that only counts, its
+    /// frames timed with every frame drawn and with unchanged frames skipped (where a frame does
+    /// change, as on the animating screens, the difference is the signature pass).
+    /// </summary>
+    private static int SignatureCost()
+    {
+        Log.ConsoleEnabled = false;
+        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-idle-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        Console.WriteLine($"{"screen",-22} {"every frame",11} {"skipping",9} {"drawn",6}   (ms per headless frame with a counting renderer; drawn: frames drawn of 600 when skipping)");
+        foreach (var c in Cases.Where(c => c.Scene != null))
+        {
+            var census = new Screens.DrawCensus(1280, 720);
+            Engine.Platform.Devices.Renderer = census;
+            try
+            {
+                using var host = new HeadlessHost();
+                ClubArt.EnsureRegistered();
+                SceneCatalog.RegisterAll();
+                SceneManager.LoadScene(c.Scene!);
+                host.Step(3);
+                c.Fill?.Invoke();
+                host.Run((float)Settle);
+                HarnessKit.WarmUp(_ => host.Step());
+                Redraw.SkipUnchangedFrames = false;
+                var every = HarnessKit.Time(600, host.Step).Ms.Average();
+                Redraw.SkipUnchangedFrames = true;
+                var drawnBefore = Redraw.DrawnFrames;
+                var skipping = HarnessKit.Time(600, host.Step).Ms.Average();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Name,-22} {every,11:F3} {skipping,9:F3} {Redraw.DrawnFrames - drawnBefore,6}"));
+            }
+            finally
+            {
+                Engine.Platform.Devices.Renderer = null;
+                Redraw.SkipUnchangedFrames = true;
+            }
+        }
+        return 0;
     }
 
     private static void Report(TimeSpan cpu, double wallSeconds, int frames) =>

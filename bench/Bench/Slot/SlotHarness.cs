@@ -9,7 +9,7 @@ namespace Bench.Slot;
 
 /// <summary>
 /// Slot machine figures: the literal combination search beside ours on the same inputs, and the
-/// generator's tries per spin over a spread of wins on each layout.
+/// generator's combinations tried per spin over a spread of wins on each layout.
 /// </summary>
 internal static class SlotHarness
 {
@@ -17,7 +17,7 @@ internal static class SlotHarness
     internal static void Register()
     {
         Program.Harnesses["slot-search"] = ("literal vs fast combination search [--budget SECONDS]", RunSearch);
-        Program.Harnesses["slot-tries"] = ("board generator tries per spin on each layout [--spins N]", RunTries);
+        Program.Harnesses["slot-tries"] = ("board generator: combinations tried and search steps per spin on each layout [--spins N]", RunTries);
     }
 
     private static int RunSearch(string[] args)
@@ -100,7 +100,8 @@ internal static class SlotHarness
         Console.WriteLine($"Board generator: {spins} spins per layout, wins spread from 1 to 9 times the largest multiplier");
         Console.WriteLine("(whole units of the bet per line, and as many odd amounts between them).");
         Console.WriteLine("Whole: wins of whole units (exact hits possible); odd: 0.5 above a whole amount (never exact).");
-        Console.WriteLine($"{"layout",-10} {"kind",-5} {"mean",7} {"median",7} {"p95",6} {"max",6} {"exact",7} {"short",7} {"failed",7} {"refill",7} {"frames",7} {"ms/spin",8}");
+        Console.WriteLine("mean to max: combinations tried per spin; steps: search steps per spin.");
+        Console.WriteLine($"{"layout",-10} {"kind",-5} {"mean",7} {"median",7} {"p95",6} {"max",6} {"exact",7} {"short",7} {"failed",7} {"steps",7} {"frames",7} {"ms/spin",8}");
         foreach (var layout in layouts)
         {
             var table = SlotTables.StandardTable(Paylines.Size(layout).Columns);
@@ -110,7 +111,7 @@ internal static class SlotHarness
             {
                 var rng = new Random(7);
                 var tries = new List<int>();
-                int exact = 0, shortPay = 0, failed = 0, frames = 0, refills = 0;
+                int exact = 0, shortPay = 0, failed = 0, frames = 0, steps = 0;
                 var watch = Stopwatch.StartNew();
                 for (int spin = 0; spin < spins; spin++)
                 {
@@ -120,8 +121,8 @@ internal static class SlotHarness
                     m.FinalPayout = 0;
                     var routine = m.fillReelsResultImages(target / m.currentBet, target, false);
                     while (routine.MoveNext()) frames++;
-                    tries.Add(m.LastTryCount);
-                    refills += m.LastFillRejections;
+                    tries.Add(m.LastCombinationsTried);
+                    steps += (int)m.LastSearchSteps;
                     if (m.resultSummary!.Value.StartsWith("No Combination", StringComparison.Ordinal)) failed++;
                     else if (m.FinalPayout == target) exact++;
                     else shortPay++;
@@ -129,7 +130,7 @@ internal static class SlotHarness
                 }
                 tries.Sort();
                 Console.WriteLine($"{layout,-10} {(whole ? "whole" : "odd"),-5} {tries.Average(),7:0.0} {tries[tries.Count / 2],7} {tries[(int)(tries.Count * 0.95)],6} {tries[^1],6} "
-                    + $"{Pct(exact, spins),7} {Pct(shortPay, spins),7} {Pct(failed, spins),7} {(double)refills / spins,7:0.00} {(double)frames / spins,7:0.0} {watch.Elapsed.TotalMilliseconds / spins,8:0.00}");
+                    + $"{Pct(exact, spins),7} {Pct(shortPay, spins),7} {Pct(failed, spins),7} {(double)steps / spins,7:0} {(double)frames / spins,7:0.0} {watch.Elapsed.TotalMilliseconds / spins,8:0.00}");
             }
         }
         return 0;

@@ -42,5 +42,6 @@ public static class SceneCatalog
         SceneManager.Register(SceneNames.RummyDeclareTest, Client.Games.PointRummy.RummyScene.BuildDeclareTest);
         SceneManager.Register(SceneNames.HomePageProfileTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.Profile));
         SceneManager.Register(SceneNames.HomePagePayoutTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.PayoutDetails));
+        SceneManager.Register(SceneNames.HomePageCashierTest, HomePageScene.OpenedOn(Client.Lobby.HomePage.HomePagePopups.AddChip));
     }
 }

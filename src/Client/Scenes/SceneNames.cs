@@ -56,4 +56,6 @@ public static class SceneNames
     public const string RummyDeclareTest = "RummyDeclareTest";
     /// <summary>The home page opened on its payout-details popup (smoke tests).</summary>
     public const string HomePagePayoutTest = "HomePagePayoutTest";
+    /// <summary>The home page opened on its add-cash popup, the cashier (smoke tests).</summary>
+    public const string HomePageCashierTest = "HomePageCashierTest";
 }

@@ -66,41 +66,7 @@ public static class FilePicker
     public static bool IsPictureFileName(string path) =>
         PictureExtensions.Any(e => path.EndsWith(e, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>
-    /// The picture files directly inside each folder (not in sub-folders), folder by folder in the
-    /// given order and by name within a folder; missing or unreadable folders are skipped and a file
-    /// reached twice is listed once. At most <paramref name="limit"/> entries.
-    /// </summary>
-    public static IReadOnlyList<string> ListPictureFiles(IEnumerable<string> folders, int limit = 500)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var list = new List<string>();
-        foreach (var folder in folders)
-        {
-            if (string.IsNullOrEmpty(folder)) continue;
-            string[] files;
-            try
-            {
-                var full = Path.GetFullPath(folder);
-                if (!Directory.Exists(full)) continue;
-                files = Directory.GetFiles(full);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                continue;
-            }
-            Array.Sort(files, StringComparer.OrdinalIgnoreCase);
-            foreach (var file in files)
-            {
-                if (!IsPictureFileName(file) || !seen.Add(file)) continue;
-                list.Add(file);
-                if (list.Count >= limit) return list;
-            }
-        }
-        return list;
-    }
-
-    /// <summary>The folders the in-program chooser lists: the home folder's Pictures, then the current folder.</summary>
+    /// <summary>The usual picture folders: the home folder's Pictures, then the current folder.</summary>
     public static IReadOnlyList<string> DefaultPictureFolders()
     {
         var folders = new List<string>();
@@ -142,10 +108,14 @@ public sealed class DesktopFilePicker : IFilePicker
         }
         // The dialog blocks until the user answers: wait for it off the main thread.
         var fallback = Fallback;
-        var startFolder = FilePicker.DefaultPictureFolders().FirstOrDefault(Directory.Exists) ?? Environment.CurrentDirectory;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var startFolder = InProgramFilePicker.DefaultStartFolder() ?? (home.Length > 0 ? home : Environment.CurrentDirectory);
         _ = Task.Run(() =>
         {
             var outcome = RunDialog(dialog.Value, startFolder);
+            // the next chooser opens where this picture came from
+            if (outcome is { Status: FilePickStatus.Picked, Path: { } picked } && Path.GetDirectoryName(picked) is { Length: > 0 } folder)
+                MainThread.Post(() => InProgramFilePicker.RememberFolder(folder));
             if (outcome is { } result) done(result);
             // The dialog did not run (no display, crashed): fall back on the main thread.
             else MainThread.Post(() => fallback.Pick(mediaType, done));

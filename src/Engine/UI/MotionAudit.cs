@@ -27,6 +27,9 @@ public sealed class MotionAudit
     private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
 
+    /// <summary>Frames in which at least one element moved (so a test knows the audit saw the motion).</summary>
+    public int MovingFrames { get; private set; }
+
     /// <summary>What was found so far, each once, in the order found.</summary>
     public IReadOnlyList<string> Problems => _problems;
 
@@ -47,6 +50,7 @@ public sealed class MotionAudit
             if (it.Clipped) continue;
             if (_last.TryGetValue(g, out var before) && !Same(before, b)) _moving.Add((i, b));
         }
+        if (_moving.Count > 0) MovingFrames++;
         foreach (var (index, b) in _moving) Check(items, count, index, b);
         _last.Clear();
         foreach (var (g, b) in _now) _last[g] = b;

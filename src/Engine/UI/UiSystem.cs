@@ -225,21 +225,38 @@ public static class UiSystem
     public static void ReachableControls(List<Rect> into)
     {
         into.Clear();
-        for (var i = 0; i < _screenItemCount && i < Items.Count; i++)
+        var n = Math.Min(_screenItemCount, Items.Count);
+        // the bounds of everything that takes presses, once; a control is covered only by what draws after it
+        PressBounds.Clear();
+        for (var i = 0; i < n; i++)
         {
             var it = Items[i];
-            if (it.Graphic is not { } g || !it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled) continue;
-            // the control's own picture, or one inside it (a toggle's box)
-            var s = g.GetComponentInParent<Selectable>();
-            if (s == null || !s.IsInteractable()) continue;
-            var b = WorldBounds(g.RectTransform);
-            if (it.Clipped) b = b.Intersect(it.Clip);
+            var g = it.Graphic;
+            var b = g == null || !it.BlocksRaycasts || !g.RaycastTarget || !g.IsAlive || !g.IsActiveAndEnabled ? default : WorldBounds(g.RectTransform);
+            if (it.Clipped && b.Width > 0) b = b.Intersect(it.Clip);
+            PressBounds.Add(b);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var b = PressBounds[i];
             if (b.Width <= 0 || b.Height <= 0) continue;
-            var top = Raycast(b.Center);
-            if (top == null || !IsWithin(top.Transform, s.Transform)) continue;
-            into.Add(b);
+            // the control's own picture, or one inside it (a toggle's box)
+            var s = Items[i].Graphic!.GetComponentInParent<Selectable>();
+            if (s == null || !s.IsInteractable()) continue;
+            var centre = b.Center;
+            var covered = false;
+            for (var j = i + 1; j < n && !covered; j++)
+            {
+                var o = PressBounds[j];
+                if (o.Width <= 0 || !o.Contains(centre)) continue;
+                var it = Items[j];
+                covered = !IsWithin(it.Graphic!.Transform, s.Transform) && Hits(it, centre, new Vector3(centre, 0));
+            }
+            if (!covered) into.Add(b);
         }
     }
+
+    private static readonly List<Rect> PressBounds = new(512);
 
     private static bool IsWithin(Transform t, Transform root)
     {

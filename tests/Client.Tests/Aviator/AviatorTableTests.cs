@@ -173,6 +173,27 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void A_411_to_a_bet_ends_the_session_once_and_opens_the_start_scene()
+    {
+        SceneManager.Register(Client.Scenes.SceneNames.Loading, () => new GameObject("start"));
+        OpenTable();
+        NextRound();
+        Reply(PlaceBet, """{"code":411,"message":"Logged in on another device"}""");
+        Reply(WalletPath, """{"code":411,"message":"Logged in on another device"}""");
+        Click(Table.panel1.bet_button!);
+        Host.PumpUntil(() => Client.Core.Managers.ForcedLogout.Cover != null, 10);
+        Assert.False(Preferences.HasKey("id"));
+        // the table also tells the refusal of its bet; the session ends once
+        Assert.Contains("Logged in on another device", Toast.History.Select(t => t.Text));
+        var loads = 0;
+        SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == Client.Scenes.SceneNames.Loading) loads++; };
+        Host.Run(Client.Core.Managers.ForcedLogout.Delay + 0.3f);
+        Host.PumpUntil(() => SceneManager.ActiveScene.Name == Client.Scenes.SceneNames.Loading, 10);
+        Host.Run(2f);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
     public void A_refused_cash_out_keeps_the_bet_in_the_air_and_shows_the_servers_message()
     {
         OpenTable();

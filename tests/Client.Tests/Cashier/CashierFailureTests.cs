@@ -15,12 +15,12 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
     [MemberData(nameof(Faults))]
     public void Plans_that_fail_to_load_say_so_and_retry_fills_the_chips(string fault)
     {
-        var mend = Fault(fault, PlansPath, Plans);
+        var expected = Fault(fault, PlansPath, Plans, out var mend);
         var pm = Open();
         Assert.Equal(PaymentManager.LoadingPlansText, pm.plansStatus!.Text);
         WaitSettled(pm.plansStatus);
         Assert.Equal(RequestStatusState.Failed, pm.plansStatus.State);
-        Assert.Equal(FaultText(fault), pm.plansStatus.Text);
+        Assert.Equal(expected, pm.plansStatus.Text);
         Assert.Empty(ShownChips(pm));
 
         mend();
@@ -36,11 +36,11 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
     public void A_history_that_fails_to_load_says_so_and_retry_lists_it(string fault)
     {
         var pm = Open(Plans);
-        var mend = Fault(fault, HistoryPath, History);
+        var expected = Fault(fault, HistoryPath, History, out var mend);
         Press("HistoryTab");
         Assert.Equal(PaymentManager.LoadingHistoryText, pm.historyStatus!.Text);
         WaitSettled(pm.historyStatus);
-        Assert.Equal(FaultText(fault), pm.historyStatus.Text);
+        Assert.Equal(expected, pm.historyStatus.Text);
         Assert.True(pm.historyStatus.CanRetry);
         Assert.False(pm.noHistory!.ActiveSelf);
 
@@ -74,12 +74,12 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
         var pm = Open(Plans);
         Click(ChipPriced(pm, "500").chipButton!);
         Press("AddCashButton");
-        var mend = Fault(fault, OrderPath, """{"code":200,"message":"ok","intentData":"upi://pay?pa=club@upi&am=500"}""");
+        var expected = Fault(fault, OrderPath, """{"code":200,"message":"ok","intentData":"upi://pay?pa=club@upi&am=500"}""", out var mend);
         Click(ButtonNamed("PayUpiButton"));
         Assert.False(pm.automatic_button!.Interactable);
         Assert.False(pm.manualButton!.Interactable);
         Host.PumpUntil(() => pm.dialogueStatus!.State == RequestStatusState.Failed, 20);
-        Assert.Equal(FaultText(fault), pm.dialogueStatus!.Text);
+        Assert.Equal(expected, pm.dialogueStatus!.Text);
         Assert.True(pm.automatic_button.Interactable);
         Assert.True(pm.manualButton.Interactable);
         Assert.True(pm.dialogue!.ActiveSelf);
@@ -100,10 +100,10 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
         var pm = Open(Plans);
         Click(ChipPriced(pm, "500").chipButton!);
         Press("AddCashButton");
-        var mendQr = Fault(fault, QrPath, """{"code":200,"message":"ok"}""");
+        var qrFailure = Fault(fault, QrPath, """{"code":200,"message":"ok"}""", out var mendQr);
         Press("ManualButton");
         Host.PumpUntil(() => pm.dialogueStatus!.State == RequestStatusState.Failed, 20);
-        Assert.Equal(FaultText(fault), pm.dialogueStatus!.Text);
+        Assert.Equal(qrFailure, pm.dialogueStatus!.Text);
         Assert.False(pm.manual_panel!.ActiveSelf);
 
         mendQr();
@@ -112,13 +112,13 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
         Host.Run(0.3f);
 
         Fill(pm.utr_inputfield, "UTR42");
-        var mendProof = Fault(fault, AddCashPath, """{"message":"Request submitted","Utr":"UTR42","code":200}""");
+        var proofFailure = Fault(fault, AddCashPath, """{"message":"Request submitted","Utr":"UTR42","code":200}""", out var mendProof);
         var refreshes = 0;
         pm.WalletRefresh = () => refreshes++;
         Click(ButtonNamed("SubmitButton"));
         Assert.False(pm.submitButton!.Interactable);
         Host.PumpUntil(() => pm.manualStatus!.State == RequestStatusState.Failed, 20);
-        Assert.Equal(FaultText(fault), pm.manualStatus!.Text);
+        Assert.Equal(proofFailure, pm.manualStatus!.Text);
         Assert.True(pm.submitButton.Interactable);
         Assert.True(pm.manual_panel.ActiveSelf);
         Assert.Equal("UTR42", pm.utr_inputfield!.Text);
@@ -142,10 +142,10 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
         Click(ChipPriced(pm, "500").chipButton!);
         Press("AddCashButton");
         var usdt = pm.uSDTManual!;
-        var mend = Fault(fault, UsdtQrPath, $$"""{"code":200,"message":"ok","qr_image":"","upi_id":"","usdt_address":"{{address}}"}""");
+        var expected = Fault(fault, UsdtQrPath, $$"""{"code":200,"message":"ok","qr_image":"","upi_id":"","usdt_address":"{{address}}"}""", out var mend);
         Press("UsdtButton");
         WaitSettled(usdt.status!);
-        Assert.Equal(FaultText(fault), usdt.status!.Text);
+        Assert.Equal(expected, usdt.status!.Text);
         Assert.False(usdt.copy!.ActiveSelf);
 
         mend();

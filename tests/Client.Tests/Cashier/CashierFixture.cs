@@ -136,38 +136,20 @@ public abstract class CashierFixture : PeerTest
     /// <summary>The faults a request may meet: no server, an error status, a body that stalls past the deadline, a reply that is no JSON.</summary>
     public static TheoryData<string> Faults => new() { "refused", "500", "slow", "unreadable" };
 
-    /// <summary>The player's text for each fault.</summary>
-    protected static string FaultText(string fault) => fault switch
-    {
-        "refused" => RequestFailure.UnreachableText,
-        "500" => RequestFailure.ServerErrorText,
-        "slow" => RequestFailure.TimedOutText,
-        _ => RequestFailure.UnreadableText,
-    };
-
     /// <summary>
-    /// Makes requests to <paramref name="path"/> meet the fault; the action returned mends it, so
-    /// that the next request is answered with <paramref name="goodReply"/>.
+    /// Makes requests to <paramref name="path"/> meet the fault (see <see cref="PeerTest.BreakNext"/>)
+    /// and gives the player's text for it; <paramref name="mend"/> puts things right, so that the
+    /// next request is answered with <paramref name="goodReply"/>.
     /// </summary>
-    protected Action Fault(string fault, string path, string goodReply)
+    protected string Fault(string fault, string path, string goodReply, out Action mend)
     {
-        switch (fault)
+        var text = BreakNext(path, fault);
+        mend = () =>
         {
-            case "refused":
-                UseServers($"http://127.0.0.1:{ClosedPort()}/");
-                return () =>
-                {
-                    UseServers(Peer.BaseUrl + "/");
-                    Reply(path, goodReply);
-                };
-            case "500": Reply(path, """{"message":"boom","code":500}""", 500); break;
-            case "slow":
-                Engine.Net.Http.HttpRequests.RequestTimeout = TimeSpan.FromSeconds(1);
-                Sync(() => Peer.SetSlowRestReplyAsync("POST", path, goodReply, 4000));
-                break;
-            default: Reply(path, "<html>Bad gateway</html>"); break;
-        }
-        return () => Reply(path, goodReply);
+            if (fault == "refused") UseServers(Peer.BaseUrl + "/");
+            Reply(path, goodReply);
+        };
+        return text;
     }
 
     /// <summary>Steps until the status has left its loading state.</summary>

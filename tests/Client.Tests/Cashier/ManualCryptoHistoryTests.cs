@@ -161,6 +161,30 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
     }
 
     [Fact]
+    public void A_history_of_five_thousand_deposits_makes_rows_for_its_view_only_and_scrolls_to_the_last()
+    {
+        var pm = Open(Plans);
+        var entries = string.Join(",", Enumerable.Range(1, 5000).Select(n =>
+            "{\"id\":\"" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\",\"price\":\"500\",\"added_date\":\"2024-03-05 14:07:00\",\"status\":\"1\"}"));
+        Reply(HistoryPath, "{\"message\":\"ok\",\"code\":200,\"purchase_history\":[" + entries + "]}");
+        Press("HistoryTab");
+        WaitForAnswer(HistoryPath);
+        Host.PumpUntil(() => pm.instantiatedHistory.Count > 0, 10);
+        Host.Step();
+        var list = pm.transaction_parent!.GetComponent<Engine.UI.RecycledRows>()!;
+        Assert.Equal(5000, list.Count);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+        Assert.Equal("1", pm.instantiatedHistory[0].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.False(pm.noHistory!.ActiveSelf);
+
+        var scroll = pm.transaction_parent.GetComponentInParent<Engine.UI.ScrollView>()!;
+        scroll.VerticalNormalizedPosition = 0;
+        Host.Step();
+        Assert.Equal("5000", pm.instantiatedHistory[^1].GetComponent<TransactionUI>()!.id!.Value);
+        Assert.InRange(pm.transaction_parent.ChildCount, 5, 20);
+    }
+
+    [Fact]
     public void A_first_history_without_a_list_shows_the_empty_state()
     {
         var pm = Open(Plans);
@@ -285,5 +309,67 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
         GameObject.FindObjectOfType<Profile>()!.PopUpPanelOpen(popup);
         WaitForAnswer(PlansPath);
         Assert.Equal(2, ShownChips(pm).Count);
+    }
+
+    [Fact]
+    public void The_cashier_in_the_home_page_keeps_the_page_behind_it_out_of_reach_through_every_dialog()
+    {
+        Reply(PlansPath, Plans);
+        Reply(QrPath, """{"code":200,"message":"ok"}""");
+        Reply(CryptoPath, """{"order_id":9,"pay_address":"TQn9","pay_amount":3,"coin_type":"usdttrc20","message":"ok","code":200}""");
+        Reply(UsdtQrPath, """{"code":200,"message":"ok","usdt_address":"TQn9Y2khEsLJW1ChVWFMSMeRDow5KcbLSE"}""");
+        Reply(OrderPath, """{"code":200,"message":"ok","intentData":"upi://pay?pa=club@upi&am=500"}""");
+        Reply(HistoryPath, """{"message":"ok","code":200,"purchase_history":[]}""");
+        SceneCatalog.RegisterAll();
+        SceneManager.LoadScene(SceneNames.HomePage);
+        Host.Step(2);
+        var profile = GameObject.FindObjectOfType<Profile>()!;
+        var popup = GameObject.FindObjectsOfType<Engine.UI.RectTransform>(includeInactive: true)
+            .Select(t => t.GameObject).Single(g => g.Name == HomePagePopups.AddChip);
+        Root = popup;
+        var pm = popup.GetComponentInChildren<PaymentManager>(includeInactive: true)!;
+        var header = GameObject.FindObjectsOfType<Engine.UI.Button>().Single(b => b.Name == "ProfileButton");
+        var backdrop = GameObject.FindObjectsOfType<Engine.UI.Image>(includeInactive: true).Single(i => i.Name == Client.Core.Utilities.PopUpUtil.BackdropName).GameObject;
+        var profilePopup = GameObject.FindObjectsOfType<Engine.UI.RectTransform>(includeInactive: true)
+            .Select(t => t.GameObject).Single(g => g.Name == HomePagePopups.Profile);
+
+        void BehindIsOutOfReach(string step)
+        {
+            Host.Run(0.4f);
+            Assert.True(backdrop.ActiveSelf, "the backdrop went after " + step);
+            var hit = Engine.UI.UiSystem.Raycast(Engine.Input.TestInputSource.ScreenCentre(header.RectTransform));
+            Assert.True(hit == null || !hit.Transform.IsChildOf(header.Transform) && hit.GameObject != header.GameObject, "the header takes clicks after " + step);
+            Input.Click(Host, header.RectTransform);
+            Host.Run(0.4f);
+            Assert.False(profilePopup.ActiveSelf, "a click on the header opened its popup after " + step);
+        }
+
+        profile.PopUpPanelOpen(popup);
+        WaitForAnswer(PlansPath);
+        Click(ChipPriced(pm, "500").chipButton!);
+        Press("AddCashButton");
+        BehindIsOutOfReach("the payment dialog opened");
+        Press("CancelButton");
+        BehindIsOutOfReach("the payment dialog was cancelled");
+
+        const string walletPath = "/api/User/wallet";
+        Reply(walletPath, """{"message":"ok","code":200,"wallet":"2950.00","winning_wallet":"0","bonus_wallet":"0"}""");
+        // leaving a placed crypto order or the payment link asks for the balance and the history again
+        foreach (var (method, back, refreshes) in new[] { ("ManualButton", "BackButton", 0), ("CryptoButton", "BackButton", 1), ("UsdtButton", "BackButton", 0), ("PayUpiButton", "DoneButton", 1) })
+        {
+            var (wallets, histories) = (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count);
+            Press("AddCashButton");
+            Press(method);
+            Settle();
+            BehindIsOutOfReach(method);
+            Press(back);
+            Settle();
+            BehindIsOutOfReach(method + " and " + back);
+            Assert.True(pm.finalpanel!.ActiveSelf);
+            Assert.Equal((wallets + refreshes, histories + refreshes), (RequestsTo(walletPath).Count, RequestsTo(HistoryPath).Count));
+        }
+        // the header shows the server's balance
+        Assert.Equal("2950.00", Preferences.GetString("wallet"));
+        Assert.Contains("2950.00", profile.wallet!.Value);
     }
 }

@@ -171,7 +171,9 @@ public sealed class HomePageGridTests : HomePageTest, IClassFixture<PeerFixture>
         Host.Run(3f);
         Assert.Equal(SceneNames.HomePage, SceneManager.ActiveScene.Name);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Failed to load scene: NoSuchGame", StringComparison.Ordinal));
-        Assert.Contains(Toast.History, t => t.Text.Contains("NoSuchGame", StringComparison.Ordinal));
+        // the player is told; the key stays in the log
+        Assert.Contains(Toast.History, t => t.Text == Corvane.SceneLoader.OpenFailedText);
+        Assert.DoesNotContain(Toast.History, t => t.Text.Contains("NoSuchGame", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -246,6 +246,10 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         profile.UpdateWalletButton();
         Host.PumpUntil(() => profile.wallet!.Value == "512.25", 10);
         Assert.Equal("12.00", Preferences.GetString("winning"));
+        // a balance stored by any other reply shows at once
+        Preferences.SetString("wallet", "530.75");
+        Host.Step();
+        Assert.Equal("530.75", profile.wallet!.Value);
         Assert.Equal("3.00", Preferences.GetString("bonus"));
         Assert.Equal("9.00", Preferences.GetString("unutilized"));
         var post = Requests().Single(r => r.Path == WalletPath);
@@ -273,6 +277,40 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
         Assert.Equal(("100.00", shown), (Preferences.GetString("wallet"), profile.wallet.Value));
         Assert.NotEqual("0.00", shown);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("not a readable amount", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_411_to_the_wallet_refresh_ends_the_session_once()
+    {
+        StoreSession();
+        Reply(ProfilePath, ProfileReply());
+        var profile = OpenHomePage();
+        Host.PumpUntil(() => Requests().Any(r => r.Path == ProfilePath), 10);
+        Settle();
+        Reply(WalletPath, """{"message":"Logged in on another device","code":411}""");
+        using var log = Log.Capture();
+        profile.UpdateWalletButton();
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Requests().Count(r => r.Path == WalletPath) == 2 && Client.Core.Managers.ForcedLogout.Cover != null, 10);
+        Settle();
+        Assert.Equal(["Logged in on another device"], Toast.History.Select(t => t.Text));
+        Assert.Equal("", Preferences.GetString("id"));
+        Host.Run(Client.Core.Managers.ForcedLogout.Delay + 0.2f);
+        Host.RunUntil(() => log.Contains("Scene name Loading"), 10);
+        Host.Run(1f);
+        Assert.Single(Toast.History);
+        Assert.Single(log.Entries, e => e.Message.StartsWith("Scene name Loading", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_failed_wallet_refresh_says_so()
+    {
+        StoreSession();
+        var profile = OpenHomePage();
+        Reply(WalletPath, "{}", 500);
+        profile.UpdateWalletButton();
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Lobby.HomePage.Profile.WalletRefreshFailedText), 10);
+        Assert.Equal("100.00", profile.wallet!.Value);
     }
 
     [Fact]

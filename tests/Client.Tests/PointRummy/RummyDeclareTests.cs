@@ -191,6 +191,15 @@ public class RummyDeclareTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         using var t = new Table(fixture.Peer);
         t.WaitForSent("get-table");
         var manager = t.Connection.Manager!;
+        // Escape asks through the same confirmation, and Escape there stays at the table
+        t.Input.TapKey(Engine.Input.Key.Escape);
+        t.Host.Step(2);
+        var popup = GameObject.Find("LeavePopup")!;
+        Assert.True(popup.ActiveSelf);
+        t.Input.TapKey(Engine.Input.Key.Escape);
+        t.Host.Step(2);
+        Assert.False(popup.ActiveSelf);
+        Assert.NotNull(t.Connection);
         t.Input.Click(t.Host, (Engine.UI.RectTransform)GameObject.Find("LeaveButton")!.Transform);
         Assert.True(GameObject.Find("LeavePopup")!.ActiveSelf);
         t.Input.Click(t.Host, (Engine.UI.RectTransform)GameObject.Find("LeaveYes")!.Transform);

@@ -200,6 +200,25 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
         System.Text.RegularExpressions.Regex.Matches(body, "name=\"?([^\";\r\n]+)\"?").Select(m => m.Groups[1].Value).ToList();
 
     [Fact]
+    public void A_bet_or_cancel_without_a_reply_is_told_and_the_board_is_unchanged()
+    {
+        OpenTable();
+        OpenBetting("64");
+        var text = BreakNext(BetPath, "500");
+        _table.PlceBet("3");
+        Until(() => Toast.History.Any(t => t.Text == Client.Games.Betting.BettingRound.BetFailedPrefix + text));
+        Assert.Empty(_table.instantiated_coins);
+
+        Reply(BetPath, "{\"message\":\"ok\",\"wallet\":\"490\",\"code\":200}");
+        _table.PlceBet("3");
+        Until(() => _table.instantiated_coins.Count == 1);
+        var cancelText = BreakNext(CancelPath, "unreadable");
+        _table.Cancel_Bet();
+        Until(() => Toast.History.Any(t => t.Text == Client.Games.Betting.BettingRound.CancelFailedPrefix + cancelText));
+        Assert.Single(_table.instantiated_coins);
+    }
+
+    [Fact]
     public void The_round_end_runs_its_timeline_once_on_the_row_taken_at_status_1()
     {
         OpenTable();
@@ -285,6 +304,7 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
         }
         // the zoomed wheel was seen (15 times its 30 units) and nothing moved out of place
         Assert.True(widest > 440, $"the wheel never zoomed: {widest}");
+        Assert.True(audit.MovingFrames > 300, $"the audit saw the wheel move in {audit.MovingFrames} frames only");
         Assert.Empty(audit.Problems);
     }
 

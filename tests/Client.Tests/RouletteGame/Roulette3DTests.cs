@@ -317,6 +317,10 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         input.TapKey(Key.Escape);
         Host.Step(2);
         Assert.True(GameObject.Find("LeavePanel") != null);
+        // while the question is up the chip rack behind it takes no press
+        BetSpace.EnableBets(true);
+        input.Click(Host, GameObject.Find("Chip500")!.GetComponent<Image>()!.RectTransform);
+        Assert.Same(chip, ChipManager.selected);
         input.Click(Host, GameObject.Find("Leave")!.GetComponent<Image>()!.RectTransform);
         Host.Step(2);
         Assert.Equal("HomePage", SceneManager.ActiveScene.Name);

@@ -75,25 +75,25 @@ public class BoardGeneratorTests
     }
 
     [Fact]
-    public void An_exact_hit_is_accepted_at_once_and_shortfalls_only_after_the_tolerance_grows()
+    public void An_exact_hit_is_laid_at_once_and_a_shortfall_only_within_the_last_tries_tolerance()
     {
-        // One entry of x10 at 1 a line: every try pays 10, 20, … exactly, so the try count shows the tolerance.
+        // One entry of x10 at 1 a line: boards pay 10, 20, … exactly.
         var table = new List<Sym> { new(0, 10, 3) };
         var exact = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
-        Generate(exact, 10m);
-        Assert.Equal(1, exact.LastTryCount);
+        var run = Generate(exact, 10m);
+        Assert.Equal(1, exact.LastCombinationsTried);
         Assert.Equal(10m, exact.FinalPayout);
+        Assert.Equal(1, run.Frames); // set-up, then the search in the next frame
 
-        var half = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
-        var run = Generate(half, 10.5m);
-        Assert.Equal(200, half.LastTryCount);
-        Assert.Equal(10m, half.FinalPayout);
-        Assert.Equal(10, run.Frames); // set-up, then one frame per 20 failed tries
-
-        var five = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
-        Generate(five, 15m);
-        Assert.Equal(204, five.LastTryCount);
-        Assert.Equal(10m, five.FinalPayout);
+        // Short by 5: the tolerance reaches 5 at try 204 (it grows by 1 a try from try 200 on).
+        foreach (var (tries, expected) in new[] { (3000, 10m), (204, 10m), (203, 0m), (150, 0m) })
+        {
+            var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
+            m.BoardgenerationFrequency = tries;
+            Generate(m, 15m);
+            Assert.Equal(expected, m.FinalPayout);
+            if (expected == 0) Assert.StartsWith($"No Combination found in {tries} tries", m.resultSummary!.Value);
+        }
     }
 
     [Fact]
@@ -101,10 +101,9 @@ public class BoardGeneratorTests
     {
         var table = new List<Sym> { new(0, 10, 3) };
         var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9);
-        var run = Generate(m, 5000m);   // at most 9 lines of 10
+        var run = Generate(m, 5000m);   // at most 9 lines of 10: far below what the tolerance allows
 
-        Assert.Equal(3000, m.LastTryCount);
-        Assert.Equal(1 + 3000 / 20 - 1, run.Frames);
+        Assert.Equal(1, run.Frames);
         Assert.Equal("No Combination found in 3000 tries (Combination may not be possible)", m.resultSummary!.Value);
         Assert.Empty(run.Reported);
         Assert.Equal(0m, m.FinalPayout);
@@ -134,6 +133,14 @@ public class BoardGeneratorTests
         Assert.Equal(first, Shown(m));
         Assert.Equal(30m, m.CheckWinningLines(m.ShownBoard));
 
+        // A spin that grants free spins shows its scatters on the stand-in too, off its runs.
+        m.isFreeSpin = true;
+        Generate(m, 5000m, rtp: 7m);
+        m.isFreeSpin = false;
+        Assert.Equal(30m, m.FinalPayout);
+        Assert.Equal(m.LastScatterCount, Count(Shown(m), m.scatterSymbol));
+        Assert.Equal(30m, SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, table, bet: 9).CheckWinningLines(Shown(m)));
+
         // A cached board paying more than this round's amount is not used.
         m.BoardgenerationFrequency = 40;
         m.FinalPayout = 0;
@@ -152,7 +159,7 @@ public class BoardGeneratorTests
         m.resultSummary!.Value = "old";
         var run = Generate(m, amount, rtp: 0);
         Assert.Equal(0, run.Frames);
-        Assert.Equal(0, m.LastTryCount);
+        Assert.Equal(0, m.LastCombinationsTried);
         Assert.Equal("", m.resultSummary!.Value);
         Assert.Empty(run.Reported);
         Assert.False(m.AnyLineWins(Shown(m)));
@@ -213,6 +220,111 @@ public class BoardGeneratorTests
     }
 
     [Fact]
+    public void A_crowded_combination_is_laid_on_its_first_search()
+    {
+        // 469 at 1 a line on 4x5 takes nine runs: seven x60 fives and a x40 four of symbol 5, and a x9
+        // five of symbol 1. Laying them on random paylines and mending collisions hit it about once
+        // in twenty spins, never on the first try.
+        foreach (int seed in new[] { 0, 1, 2, 3, 4, 5 })
+        {
+            var m = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, bet: 12, seed: seed);
+            Generate(m, 469m);
+            Assert.Equal(1, m.LastCombinationsTried);
+            Assert.Equal(9, m.slotCalulationHelper!.bestSymbolCombo.Count);
+            Assert.Equal(469m, m.FinalPayout);
+            var check = SlotFixture.Create(mainLogic.BoardLayout.Layout4x5, bet: 12);
+            Assert.Equal(469m, check.CheckWinningLines(Shown(m)));
+            Assert.Equal(9, check.fillLinesIndex.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(mainLogic.BoardLayout.Layout3x4)]
+    [InlineData(mainLogic.BoardLayout.Layout4x4)]
+    [InlineData(mainLogic.BoardLayout.Layout3x5)]
+    public void Every_pay_a_random_board_shows_is_laid_exactly(mainLogic.BoardLayout layout)
+    {
+        // Random boards of few symbols and some wilds, scored by the win check: whatever one of them
+        // pays (with no more paying lines than a combination holds), the generator shows exactly.
+        int bet = Paylines.For(layout).Count; // 1 a line
+        var probe = SlotFixture.Create(layout, bet: bet);
+        var rng = new Random(17);
+        var pays = new SortedSet<long>();
+        var board = new int[probe.row, probe.coloumn];
+        for (int i = 0; i < 4000; i++)
+        {
+            int palette = rng.Next(2, 5);
+            var symbols = Enumerable.Range(0, palette).Select(_ => rng.Next(8)).ToArray();
+            for (int r = 0; r < probe.row; r++)
+                for (int c = 0; c < probe.coloumn; c++)
+                    board[r, c] = c > 0 && rng.Next(6) == 0 ? probe.wildSymbol : symbols[rng.Next(palette)];
+            int paying = Enumerable.Range(0, probe.LinesCount).Count(li => probe.LineWin(board, li) is { Run: > 0 } w && probe.LinePay(w.First, w.Run) > 0);
+            if (paying <= 9) pays.Add(probe.ScoreUnits(board));
+        }
+        Assert.True(pays.Count > 50, $"{pays.Count} pays");
+        var m = SlotFixture.Create(layout, bet: bet, seed: 3);
+        foreach (long units in pays)
+        {
+            Generate(m, units);
+            Assert.True(units == m.FinalPayout, $"{layout}: {units} shown as {m.FinalPayout}");
+        }
+    }
+
+    [Fact]
+    public void A_win_whose_first_combination_cannot_be_laid_is_paid_by_another_exact_one()
+    {
+        // 271 at 1 a line on 3x5: the fewest entries that make it need four x60 runs of one symbol and two
+        // more symbols, more rows than column 0 has; a later combination of nine runs fits.
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, bet: 9, seed: 4);
+        Generate(m, 271m);
+        Assert.Equal(271m, m.FinalPayout);
+        Assert.True(m.LastCombinationsTried > 1);
+        Assert.Equal(271m, SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, bet: 9).CheckWinningLines(Shown(m)));
+    }
+
+    [Fact]
+    public void A_board_that_grants_free_spins_shows_every_scatter_drawn_off_the_runs()
+    {
+        // A 3x4 board with many runs leaves few free cells; the scatters still all find one.
+        foreach (decimal amount in new[] { 40m, 80m, 120m, 160m, 200m })
+            for (int seed = 0; seed < 6; seed++)
+            {
+                var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x4, bet: 9, seed: seed);
+                m.isFreeSpin = true;
+                Generate(m, amount);
+                var shown = Shown(m);
+                var check = SlotFixture.Create(mainLogic.BoardLayout.Layout3x4, bet: 9);
+                Assert.Equal(amount, check.CheckWinningLines(shown));
+                Assert.Equal(amount, m.FinalPayout);
+
+                Assert.InRange(m.LastScatterCount, 3, 4);
+                Assert.Equal(m.LastScatterCount, Count(shown, m.scatterSymbol));
+                var runCells = new HashSet<(int, int)>();
+                for (int k = 0; k < check.fillLinesIndex.Count; k++)
+                    for (int c = 0; c < check.lineSize[k]; c++)
+                        runCells.Add((check.Lines[check.fillLinesIndex[k]][c], c));
+                for (int r = 0; r < m.row; r++)
+                    for (int c = 0; c < m.coloumn; c++)
+                        if (shown[r, c] == m.scatterSymbol) Assert.DoesNotContain((r, c), runCells);
+                Assert.DoesNotContain(Enumerable.Range(0, check.LinesCount), li => check.LineWin(shown, li).First == m.scatterSymbol && check.LineWin(shown, li).Run > 0);
+            }
+    }
+
+    [Fact]
+    public void A_layout_with_one_picture_is_refused_when_it_is_loaded()
+    {
+        using var log = Log.Capture();
+        var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, pictures: 1);
+        Assert.True(m.LayoutRefused);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Layout3x5 is refused"));
+        Assert.False(m.TryBeginSpin());
+        Assert.Equal(mainLogic.SpinState.Idle, m.State);
+
+        // Two pictures make a board that wins nothing.
+        Assert.False(SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, pictures: 2).LayoutRefused);
+    }
+
+    [Fact]
     public void One_seed_gives_one_board()
     {
         int[,] Board(int seed)
@@ -265,7 +377,7 @@ public class BoardGeneratorTests
         { "stake of zero", mainLogic.BoardLayout.Layout3x5, 8, 0, 20m },
         { "no paylines", mainLogic.BoardLayout.Layout6x6, 8, 10, 20m },
         { "no pictures", mainLogic.BoardLayout.Layout3x5, 0, 10, 20m },
-        { "one picture", mainLogic.BoardLayout.Layout3x5, 1, 9, 20m },
+        { "one picture (refused)", mainLogic.BoardLayout.Layout3x5, 1, 9, 20m },
     };
 
     [Theory]

@@ -19,7 +19,33 @@ public class CombinationSearchTests
         { [new(0, 5, 3), new(1, 4, 3), new(2, 4, 4)], 8m, [1, 1], [3, 3] },       // equal size: the first found stays
         { [new(0, 5, 3), new(1, 1, 3), new(2, 4, 3)], 9.5m, [0, 2], [3, 3] },     // 9 in two entries, not 5+1+1+1+1
         { [new(0, 7, 3), new(1, 6, 3)], 200m, Enumerable.Repeat(0, 9).ToArray(), Enumerable.Repeat(3, 9).ToArray() },
+        { [new(0, 5, 3), new(1, 3, 3)], 21m, [0, 0, 0, 1, 1], [3, 3, 3, 3, 3] },            // exact 21, not greedy's 20 (95%)
     };
+
+    [Fact]
+    public void An_exact_combination_beats_a_greedy_pick_at_95_percent()
+    {
+        // Greedy takes 5 four times (20 of 21, above 95%) and then nothing fits; 5+5+5+3+3 pays 21.
+        var search = Search(9, new Sym(0, 5, 3), new Sym(1, 3, 3));
+        search.CombinationList(21m);
+        Assert.Equal(20, search.Sum(search.GetGreedySymbolCombo(21m, new LineStake(9, 9))));
+        Assert.Equal(21m, search.bestTotalWin);
+        Assert.Equal(5, search.bestCount);
+    }
+
+    [Fact]
+    public void An_entry_whose_runs_another_entry_pays_is_never_chosen()
+    {
+        // The win check pays the last entry for a symbol and run: (0, x9, 3) after (0, x4, 3).
+        using var log = Log.Capture();
+        var search = Search(9, new Sym(0, 4, 3), new Sym(0, 9, 3), new Sym(1, 2, 3));
+        Assert.Equal([3], search.CombinationList(9m));
+        Assert.Equal([0], search.winningSymbolList());
+        Assert.Equal(9m, search.bestTotalWin);
+        Assert.Equal([3, 3], search.CombinationList(4m));
+        Assert.Equal([1, 1], search.winningSymbolList());
+        Assert.True(log.Contains("a later entry for the same symbol and run"));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -109,7 +135,7 @@ public class CombinationSearchTests
     }
 
     /// <summary>
-    /// The whole call as the screen makes it (greedy pick, 95% acceptance, search), against the same
+    /// The whole call as the screen makes it (greedy pick, exact combination, 95% acceptance, search), against the same
     /// steps done literally over every ordered sequence, at bets per line such as 17/9 and at targets
     /// in cents. A pay reaches an amount when it rounds to at most the amount's cents, as the server
     /// rounds pays; the reference rounds every pay it compares, and nothing else.
@@ -149,6 +175,9 @@ public class CombinationSearchTests
         decimal Value(long units) => Math.Round(Exact(units), 2, MidpointRounding.AwayFromZero);
         decimal target = money;
 
+        // An entry is left out when a later entry for the same symbol and run pays another multiplier.
+        symbols = symbols.Where((s, i) => symbols.Skip(i + 1).LastOrDefault(t => t.ImageIndex == s.ImageIndex && t.Combination == s.Combination)
+            is not { } last || last.Multiplier == s.Multiplier).ToArray();
         var greedy = new List<Sym>();
         long greedySum = 0;
         while (money > 0 && maxLines > 0)
@@ -159,7 +188,7 @@ public class CombinationSearchTests
             greedySum += next.Multiplier;
             if (Value(greedySum) >= target || greedy.Count >= maxLines) break;
         }
-        if (Value(greedySum) >= target * 0.95m) return (greedy, Exact(greedySum));
+        if (Value(greedySum) == target) return (greedy, Exact(greedySum));
 
         var best = new List<Sym>();
         long bestSum = 0;
@@ -187,7 +216,43 @@ public class CombinationSearchTests
             }
         }
         Find(0);
+        // An exact combination beats the greedy pick; without one a greedy pick at 95% stands.
+        if (bestValue != target && Value(greedySum) >= target * 0.95m) return (greedy, Exact(greedySum));
         return (best, Exact(bestSum));
+    }
+
+    [Fact]
+    public void Every_combination_of_a_sum_is_listed_fewest_entries_first_then_in_table_order()
+    {
+        var rng = new Random(30);
+        for (int round = 0; round < 200; round++)
+        {
+            int n = rng.Next(1, 5), depth = rng.Next(0, 6);
+            var multipliers = Enumerable.Range(0, n).Select(_ => rng.Next(1, 9)).ToArray();
+            long sum = rng.Next(0, depth * 8 + 2);
+            // Every non-decreasing index list of up to depth entries, by size and then lexicographically.
+            var expected = new List<int[]>();
+            void All(List<int> current, int from, long total)
+            {
+                if (total == sum) expected.Add(current.ToArray());
+                if (current.Count == depth) return;
+                for (int i = from; i < n; i++)
+                {
+                    current.Add(i);
+                    All(current, i, total + multipliers[i]);
+                    current.RemoveAt(current.Count - 1);
+                }
+            }
+            All(new List<int>(), 0, 0);
+            expected = expected.OrderBy(e => e.Length).ThenBy(e => string.Join(",", e.Select(i => i.ToString("D2")))).ToList();
+
+            var table = SumTable.Build(multipliers, depth, sum)!;
+            var listed = table.Combinations(sum).ToList();
+            string at = $"round {round}: [{string.Join(",", multipliers)}] depth {depth} sum {sum}";
+            Assert.Equal(expected.Count, listed.Count);
+            for (int i = 0; i < listed.Count; i++) Assert.True(expected[i].SequenceEqual(listed[i]), at + $" #{i}");
+            Assert.Equal(expected.Count > 0, table.Makes(sum));
+        }
     }
 
     [Fact]

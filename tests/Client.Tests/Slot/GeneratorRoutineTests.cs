@@ -19,34 +19,29 @@ public sealed class GeneratorRoutineTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Tries_are_spread_over_frames_twenty_at_a_time()
+    public void The_search_runs_in_the_frames_after_the_set_up()
     {
-        // Every try pays 10 of 10.5: accepted on try 200, once the tolerance has grown to 1.
+        // Every board pays 10 of 10.5: the closest one, short by 0.5, which the tolerance allows.
         var routine = _slot.StartRoutine(_slot.fillReelsResultImages(10.5m / 9, 10.5m, false));
-        Assert.False(_slot.boardFound);     // set-up ran; the first tries wait for the next frame
-        Assert.Equal(0, _slot.LastTryCount);
+        Assert.False(_slot.boardFound);     // set-up ran; the search waits for the next frame
+        Assert.Equal(0, _slot.LastCombinationsTried);
 
-        _host.Step(9);                      // tries 1..180
-        Assert.False(_slot.boardFound);
-        Assert.False(routine.IsDone);
-
-        _host.Step();                       // tries 181..200
+        _host.Step();
         Assert.True(_slot.boardFound);
         Assert.True(routine.IsDone);
-        Assert.Equal(200, _slot.LastTryCount);
+        Assert.Equal(1, _slot.LastCombinationsTried);
         Assert.Equal(10m, _slot.FinalPayout);
     }
 
     [Fact]
-    public void A_hopeless_win_ends_150_frames_later_with_the_losing_board()
+    public void A_hopeless_win_ends_in_the_next_frame_with_the_losing_board()
     {
         var reported = new List<decimal>();
         _slot.payoutReporter = reported.Add;
         _slot.StartRoutine(_slot.fillReelsResultImages(1000m, 9000m, false));
         int frames = 0;
         while (!_slot.boardFound && frames < 1000) { _host.Step(); frames++; }
-        // Set-up in the starting frame, then 3000 tries at 20 a frame.
-        Assert.Equal(3000 / 20, frames);
+        Assert.Equal(1, frames);
         Assert.StartsWith("No Combination found", _slot.resultSummary!.Value);
         Assert.Empty(reported);
         Assert.Equal(0m, _slot.SpinWinTotal);

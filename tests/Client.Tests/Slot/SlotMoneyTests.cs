@@ -32,7 +32,7 @@ public class SlotMoneyTests
         var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, bet: 10);
         m.SpinWinTotal = 0;
         int frames = WithinSeconds(() => SlotFixture.Drain(m.fillReelsResultImages(amount / 10, amount, false)));
-        Assert.Equal(3000 / 20 - 1 + 1, frames);
+        Assert.Equal(1, frames);
         Assert.True(m.boardFound);
         Assert.StartsWith("No Combination found", m.resultSummary!.Value);
         Assert.Equal(0m, m.SpinWinTotal);
@@ -63,7 +63,7 @@ public class SlotMoneyTests
         var m = SlotFixture.Create(mainLogic.BoardLayout.Layout3x5, [new Sym(0, 3, 3)], bet: 10);
         m.SpinWinTotal = 0;
         SlotFixture.Drain(m.fillReelsResultImages(3.33m / 10, 3.33m, false));
-        Assert.Equal(1, m.LastTryCount);
+        Assert.Equal(1, m.LastCombinationsTried);
         Assert.Equal(30m / 9, m.FinalPayout);
         Assert.Equal(30m / 9, m.CheckWinningLines(m.ShownBoard));
         Assert.Equal(3.33m, SlotMoney.Cents(m.SpinWinTotal));

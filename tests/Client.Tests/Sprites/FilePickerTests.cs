@@ -1,3 +1,4 @@
+using Client.Tests.Core;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -7,68 +8,186 @@ using Engine.UI;
 
 namespace Client.Tests.Sprites;
 
-public sealed class FilePickerTests : IDisposable
+public sealed class FilePickerTests : CoreFixture
 {
     private readonly HeadlessHost _host = new();
+    private readonly TestInputSource _input = TestInputSource.Install();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "club-picker-" + Guid.NewGuid().ToString("N"));
+
+    // PNG and JPEG files start with their signatures; the rest of a test file does not matter here
+    private static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13];
+    private static readonly byte[] Jpeg = [0xFF, 0xD8, 0xFF, 0xE0, 0, 16];
 
     public FilePickerTests()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "pics", "sub"));
-        foreach (var name in new[] { "b.png", "A.JPG", "c.jpeg", "notes.txt", "png", "sub/d.png" })
-            File.WriteAllBytes(Path.Combine(_dir, "pics", name), [1]);
-        File.WriteAllBytes(Path.Combine(_dir, "z.png"), [1]);
+        // home/
+        //   Pictures/ b.png  A.JPG  c.jpeg  notes.txt  fake.png (text)  .hidden.png  Zoo/  alpha/ d.png
+        //   big.png (over 10 MB)   z.png
+        Directory.CreateDirectory(Path.Combine(Pics, "alpha"));
+        Directory.CreateDirectory(Path.Combine(Pics, "Zoo"));
+        Directory.CreateDirectory(Path.Combine(Pics, ".cache"));
+        File.WriteAllBytes(Path.Combine(Pics, "b.png"), Png);
+        File.WriteAllBytes(Path.Combine(Pics, "A.JPG"), Jpeg);
+        File.WriteAllBytes(Path.Combine(Pics, "c.jpeg"), Jpeg);
+        File.WriteAllBytes(Path.Combine(Pics, ".hidden.png"), Png);
+        File.WriteAllText(Path.Combine(Pics, "notes.txt"), "not a picture");
+        File.WriteAllText(Path.Combine(Pics, "fake.png"), "not a picture either");
+        File.WriteAllBytes(Path.Combine(Pics, "alpha", "d.png"), Png);
+        File.WriteAllBytes(Path.Combine(_dir, "z.png"), Png);
+        using (var big = File.Create(Path.Combine(_dir, "big.png")))
+        {
+            big.Write(Png);
+            big.SetLength(InProgramFilePicker.MaxBytes + 1);
+        }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         _host.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+        base.Dispose();
     }
 
-    private string Pics => Path.Combine(_dir, "pics");
+    private string Pics => Path.Combine(_dir, "Pictures");
 
-    [Fact]
-    public void Picture_files_are_listed_folder_by_folder_without_sub_folders()
-    {
-        var listed = FilePicker.ListPictureFiles([Pics, Path.Combine(_dir, "missing"), _dir, Pics]);
-        Assert.Equal(["A.JPG", "b.png", "c.jpeg", "z.png"], listed.Select(Path.GetFileName));
-        Assert.Equal(Path.Combine(_dir, "z.png"), listed[^1]);
-    }
-
-    private (FileChooserView View, Func<FilePickResult?> Result) OpenChooser(params string[] folders)
+    private (FileChooserView View, Func<FilePickResult?> Result) OpenChooser(string? start = null)
     {
         FilePickResult? result = null;
-        var picker = new InProgramFilePicker { Folders = () => folders };
+        var picker = new InProgramFilePicker { HomeFolder = () => _dir, StartFolder = () => start };
         picker.Pick("image/*", r => result = r);
         _host.Step();
         return (FileChooserView.Current!, () => result);
     }
 
+    private static List<string> Names(FileChooserView view) => view.Entries.Select(e => e.Name).ToList();
+
+    private void Key(Key key, Key modifier = Engine.Input.Key.None)
+    {
+        if (modifier != Engine.Input.Key.None) _input.PressKey(modifier);
+        _input.TapKey(key);
+        _host.Step(2);
+        if (modifier != Engine.Input.Key.None) _input.ReleaseKey(modifier);
+    }
+
     [Fact]
-    public void The_in_program_chooser_answers_with_the_clicked_file()
+    public void The_chooser_lists_folders_then_pictures_sorted_and_moves_by_mouse_and_keyboard()
+    {
+        var (view, result) = OpenChooser();
+        // opened at home (no folder remembered): its folders first, then its pictures
+        Assert.Equal(_dir, view.Folder);
+        Assert.Equal(["Pictures", "big.png", "z.png"], Names(view));
+
+        // a click on a folder opens it; hidden entries and other files are left out
+        _input.Click(_host, (RectTransform)view.Transform.Find("Panel/List/Content/Entry 0")!);
+        Assert.Equal(Pics, view.Folder);
+        Assert.Equal(["alpha", "Zoo", "A.JPG", "b.png", "c.jpeg", "fake.png"], Names(view));
+
+        // the keyboard: down to a folder, Enter opens it, Backspace goes back up
+        Assert.Equal(0, view.Selected);
+        Key(Engine.Input.Key.Enter);
+        Assert.Equal(Path.Combine(Pics, "alpha"), view.Folder);
+        Key(Engine.Input.Key.Backspace);
+        Assert.Equal(Pics, view.Folder);
+        Key(Engine.Input.Key.End);
+        Assert.Equal(5, view.Selected);
+        Key(Engine.Input.Key.Up);
+        Key(Engine.Input.Key.Up);
+        Assert.Equal("b.png", view.Entries[view.Selected].Name);
+
+        // a long folder scrolls to keep the marked entry in view
+        for (var i = 0; i < 40; i++) File.WriteAllBytes(Path.Combine(Pics, "Zoo", "animal-" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png"), Png);
+        view.Go("Zoo");
+        var scroll = view.Transform.Find("Panel/List")!.GetComponent<ScrollView>()!;
+        _host.Step();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
+        Key(Engine.Input.Key.End);
+        Assert.Equal("animal-39.png", view.Entries[view.Selected].Name);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 2);
+        Key(Engine.Input.Key.Home);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 2);
+        Key(Engine.Input.Key.Backspace);
+
+        // the parent and home buttons
+        view.Transform.Find("Panel/Up")!.GetComponent<Button>()!.Click();
+        Assert.Equal(_dir, view.Folder);
+        view.GoPictures();
+        Assert.Equal(Pics, view.Folder);
+        view.Transform.Find("Panel/Home")!.GetComponent<Button>()!.Click();
+        Assert.Equal(_dir, view.Folder);
+        Assert.Null(result());
+    }
+
+    [Fact]
+    public void A_typed_path_opens_a_folder_or_chooses_a_file_and_a_wrong_one_is_explained_in_place()
+    {
+        var (view, result) = OpenChooser();
+        var path = view.Transform.Find("Panel/Path")!.GetComponent<InputField>()!;
+        Assert.Equal(_dir, path.Text);
+
+        void Type(string text)
+        {
+            path.ActivateInputField();
+            path.Text = text;
+            Key(Engine.Input.Key.Enter);
+        }
+
+        Type(Path.Combine(_dir, "nowhere"));
+        Assert.Equal(_dir, view.Folder);
+        Assert.Contains("There is no folder", view.Message);
+
+        Type("~/Pictures/alpha");
+        Assert.Equal(Path.Combine(Pics, "alpha"), view.Folder);
+        Assert.Equal(["d.png"], Names(view));
+        // Enter in the path field opens the path only, not the marked entry as well
+        Assert.Null(result());
+
+        Type("../b.png");
+        Assert.Equal(FilePickResult.Picked(Path.Combine(Pics, "b.png")), result());
+        Assert.Null(FileChooserView.Current);
+    }
+
+    [Theory]
+    [InlineData("fake.png", "is not a PNG or JPEG picture")]
+    [InlineData("../big.png", "pictures up to 10 MB can be used")]
+    public void A_file_that_is_no_usable_picture_is_refused_with_a_message_and_the_chooser_stays(string name, string message)
     {
         var (view, result) = OpenChooser(Pics);
-        Assert.Equal(["A.JPG", "b.png", "c.jpeg"], view.Files.Select(Path.GetFileName));
-        var entry = view.Transform.Find("Panel/List/Content/File 1")!.GameObject;
-        entry.GetComponent<Button>()!.Click();
-        _host.Step();
+        view.Go(name);
+        Assert.Contains(message, view.Message);
+        Assert.Null(result());
+        Assert.Same(view, FileChooserView.Current);
+    }
+
+    [Fact]
+    public void A_double_click_chooses_the_last_folder_is_remembered_and_escape_cancels()
+    {
+        var (view, result) = OpenChooser(Pics);
+        var choose = view.Transform.Find("Panel/Choose")!.GetComponent<Button>()!;
+        Assert.False(choose.Interactable); // a folder is marked first
+        var entry = (RectTransform)view.Transform.Find("Panel/List/Content/Entry 3")!; // b.png
+        _input.Click(_host, entry);
+        Assert.True(choose.Interactable);
+        Assert.Null(result());
+        _input.Click(_host, entry);
         Assert.Equal(FilePickResult.Picked(Path.Combine(Pics, "b.png")), result());
-        Assert.False(view.IsAlive);
+        Assert.Equal(Pics, Preferences.GetString(InProgramFilePicker.LastFolderKey));
+
+        // the next chooser opens there by itself; Escape cancels it
+        FilePickResult? second = null;
+        new InProgramFilePicker { HomeFolder = () => _dir }.Pick("image/*", r => second = r);
+        _host.Step();
+        Assert.Equal(Pics, FileChooserView.Current!.Folder);
+        Key(Engine.Input.Key.Escape);
+        Assert.Equal(FilePickResult.Cancelled, second);
         Assert.Null(FileChooserView.Current);
     }
 
     [Fact]
     public void A_tap_on_cancel_cancels_and_a_scene_change_cancels_an_open_chooser()
     {
-        var input = TestInputSource.Install();
         var (view, result) = OpenChooser();
-        Assert.Empty(view.Files);
         var cancel = (RectTransform)view.Transform.Find("Panel/Cancel")!;
-        var centre = cancel.TransformPoint(new Vector3(cancel.Rect.Center, 0));
-        input.MoveToScreenPoint(new Vector2(centre.X, centre.Y));
-        input.Tap();
-        _host.Step(3);
+        _input.Click(_host, cancel);
         Assert.Equal(FilePickResult.Cancelled, result());
 
         SceneManager.Register("Other", () => { });

@@ -97,7 +97,7 @@ public sealed class GalleryPickTests : SpritesTest, IClassFixture<PeerFixture>
     [InlineData("too-large", "larger than 10 MB", "This picture is too large. Please choose one under 10 MB.")]
     [InlineData("not-a-picture", "not a usable picture", "Please choose a PNG or JPEG picture.")]
     [InlineData("huge-header", "not a usable picture", "Please choose a PNG or JPEG picture.")]
-    [InlineData("missing", "File does not exist at path: ", null)]
+    [InlineData("missing", "File does not exist at path: ", "The picture could not be found. Please choose it again.")]
     [InlineData("cancelled", "User canceled image selection or no valid image selected.", null)]
     [InlineData("empty-path", "User canceled image selection or no valid image selected.", null)]
     [InlineData("denied", "File picker permission denied or not granted.", null)]

@@ -112,7 +112,7 @@ public sealed class SceneLoaderTests() : StartFixture(frameTime: 0.001f)
         Assert.Null(GameObject.Find(SceneLoader.LoadControllerName));
         Assert.Equal("A", ActiveScene);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Failed to load scene: ", StringComparison.Ordinal));
-        Assert.Single(Toast.History, t => t.Text.StartsWith("Could not open ", StringComparison.Ordinal));
+        Assert.Single(Toast.History, t => t.Text == SceneLoader.OpenFailedText);
 
         // the loader still works afterwards
         loader.LoadDynamicScene("B");

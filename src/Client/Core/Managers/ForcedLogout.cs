@@ -45,7 +45,13 @@ public sealed class ForcedLogout : Behaviour
         || SpriteManager.Instance is { callones: true };
 
     /// <summary>The cover of a running logout, or null.</summary>
-    public static GameObject? Cover { get; private set; }
+    public static GameObject? Cover
+    {
+        get => _cover is { IsAlive: true } ? _cover : null;
+        private set => _cover = value;
+    }
+
+    private static GameObject? _cover;
 
     /// <summary>
     /// Runs the forced logout unless it already ran in this start. Returns whether it ran now.

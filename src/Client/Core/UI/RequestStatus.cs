@@ -152,6 +152,8 @@ public sealed class RequestStatus : Behaviour
     private static Button MakeButton(GameObject go, string text, Action onClick)
     {
         var image = go.AddComponent<Image>();
+        image.Sprite = Client.Lobby.HomePage.HomePageArt.Rounded;
+        image.Type = ImageType.Sliced;
         image.Color = Theme.Secondary;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;

@@ -142,7 +142,7 @@ public sealed class ImageUtil : KeepFirst<ImageUtil>
             var file = new FileInfo(path);
             if (!file.Exists)
             {
-                CommonUtil.LogError("File does not exist at path: " + path);
+                Refuse("File does not exist at path: " + path, "The picture could not be found. Please choose it again.");
                 return;
             }
             if (file.Length > PictureFiles.MaxBytes)

@@ -36,8 +36,6 @@ public static class PopUpUtil
             Log.Debug(backdrop.Name);
             backdrop.SetActive(true);
         }
-        Open.Remove(panel);
-        Open.Add(panel);
         var state = Take(panel);
         panel.Transform.LocalScale = Vector3.Zero;
         panel.SetActive(true);

@@ -465,8 +465,9 @@ public sealed class AndarBaharPlusManager : Behaviour
         Log.Debug(Configuration.GetId() + " PutBet ID Data");
         Log.Debug(roundId + " PutBet GameID Data");
         Log.Debug(betCode + " PutBet Bet Data");
-        return FormPost.Run<JsonResponse>(AndarBaharConfig.AndarBaharPlusPutBet, BettingRound.PlaceBetForm(roundId, betCode, stake),
+        return FormPost.Send<JsonResponse>(AndarBaharConfig.AndarBaharPlusPutBet, BettingRound.PlaceBetForm(roundId, betCode, stake),
             reply => OnBetReply(reply, roundId, chip, spawn, area),
+            BettingRound.TellBetFailed,
             new FormPostOptions { ReplyLog = "RES_CHECK PutBet: " });
     }
 

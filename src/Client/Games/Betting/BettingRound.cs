@@ -117,6 +117,16 @@ public static class BettingRound
 
     // ------------------------------------------------------------------ replies
 
+    /// <summary>Put before a failure's text when a bet or cancel request got no reply.</summary>
+    public const string BetFailedPrefix = "Bet not placed. ";
+    public const string CancelFailedPrefix = "Bets not cancelled. ";
+
+    /// <summary>Tells the player that a bet request failed (no reply, an error status, an unreadable reply); the board is unchanged.</summary>
+    public static void TellBetFailed(RequestFailure failure) => Toast.Show(BetFailedPrefix + failure.Message, 3f);
+
+    /// <summary>Tells the player that a cancel request failed; the bets stay.</summary>
+    public static void TellCancelFailed(RequestFailure failure) => Toast.Show(CancelFailedPrefix + failure.Message, 3f);
+
     /// <summary>Whether a bet or cancel reply code means the bet was taken (only 200 does).</summary>
     public static bool IsAccepted(int code) => code == Accepted;
 

@@ -199,6 +199,7 @@ public sealed partial class CPV_Socket_Manager
         catch (RestRequestException e)
         {
             Log.Error("Color prediction bet failed: " + e.Message);
+            if (IsAlive) BettingRound.TellBetFailed(e.Failure);
         }
         finally
         {

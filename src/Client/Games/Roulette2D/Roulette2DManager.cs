@@ -346,9 +346,10 @@ public sealed class Roulette2DManager : Behaviour
         Log.Debug("RES_Check + id: " + Configuration.GetId());
         Log.Debug("RES_Check + bet: " + betCode);
         Log.Debug("RES_Check + game_data_id: " + roundId);
-        yield return FormPost.Run<RoulettePutBetResponse>(Configuration.RoulettePlaceBet,
+        yield return FormPost.Send<RoulettePutBetResponse>(Configuration.RoulettePlaceBet,
             BettingRound.PlaceBetForm(roundId, betCode, stake.ToString(CultureInfo.InvariantCulture)),
             reply => OnBetReply(reply, betCode, roundId, stake, chip),
+            BettingRound.TellBetFailed,
             new FormPostOptions { ReplyLog = "RES_Check + betresp + " });
     }
 
@@ -389,7 +390,7 @@ public sealed class Roulette2DManager : Behaviour
         if (roundId == null) return;
         Log.Debug("RES_Check + id: " + Configuration.GetId());
         Log.Debug("RES_Check + game_data_id: " + roundId);
-        StartRoutine(FormPost.Run<RoulettePutBetResponse>(Configuration.RouletteCancelBet, BettingRound.RoundForm(roundId), reply =>
+        StartRoutine(FormPost.Send<RoulettePutBetResponse>(Configuration.RouletteCancelBet, BettingRound.RoundForm(roundId), reply =>
         {
             if (!BettingRound.IsAccepted(reply.code)) return;
             Log.Debug("RES_Check + Cancel + " + LogRedaction.RedactJson(JsonUtility.ToJson(reply)));
@@ -397,7 +398,7 @@ public sealed class Roulette2DManager : Behaviour
                 BalanceText.Attach(UserWalletText).ShowForStored(FormatNumber(stored));
             // the cancelled round's chips leave; a finished round's still on the board go at its own clearing
             ClearCoins(roundId);
-        }));
+        }, BettingRound.TellCancelFailed));
     }
 
     /// <summary>Removes the chips of <paramref name="roundId"/> (every chip when null) and recounts the total.</summary>

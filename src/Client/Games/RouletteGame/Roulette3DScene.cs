@@ -331,13 +331,16 @@ public static class Roulette3DScene
 
     private static void BuildLeavePanel(GameObject canvas, RouletteManager manager)
     {
-        var panel = UiBuild.Child(canvas, "LeavePanel", new Vector2(0.5f, 0.5f), new Vector2(460, 200));
+        // a shade over the whole table, so while the question is up no tap reaches the chips or the cloth
+        var shade = UiBuild.Fill(canvas, "LeavePanel");
+        UiBuild.Image(shade, Theme.Overlay);
+        var panel = UiBuild.Child(shade, "Box", new Vector2(0.5f, 0.5f), new Vector2(460, 200));
         UiBuild.Image(panel, Theme.Surface);
         UiBuild.Label(UiBuild.Child(panel, "Title", new Vector2(0.5f, 0.5f), new Vector2(420, 40), new Vector2(0, 50)), "Leave the table?", Theme.HeadingSize - 6, Theme.Text, bold: true);
         var quit = canvas.AddComponent<Quit>();
-        quit.toggledObj = panel;
+        quit.toggledObj = shade;
         MakeButton(panel, "Leave", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(-100, -30), Theme.Primary, "Leave table").OnClick.AddListener(manager.ExitGame);
-        MakeButton(panel, "Stay", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(100, -30), Theme.SurfaceRaised, "Stay").OnClick.AddListener(() => panel.SetActive(false));
-        panel.SetActive(false);
+        MakeButton(panel, "Stay", new Vector2(0.5f, 0.5f), new Vector2(180, 56), new Vector2(100, -30), Theme.SurfaceRaised, "Stay").OnClick.AddListener(() => shade.SetActive(false));
+        shade.SetActive(false);
     }
 }

@@ -216,7 +216,7 @@ public sealed class RouletteManager : Behaviour
         if (gameId.Length == 0) return;
         var stake = chip.value;
         var text = ((int)stake).ToString(CultureInfo.InvariantCulture);
-        StartRoutine(FormPost.Run<RoulettePutBetResponse>(Configuration.RoulettePlaceBet, BettingRound.PlaceBetForm(gameId, space.BetCode, text), reply =>
+        StartRoutine(FormPost.Send<RoulettePutBetResponse>(Configuration.RoulettePlaceBet, BettingRound.PlaceBetForm(gameId, space.BetCode, text), reply =>
         {
             if (!BettingRound.IsAccepted(reply.code))
             {
@@ -232,7 +232,7 @@ public sealed class RouletteManager : Behaviour
                 BalanceManager.ResetBalance(balance);
             else SceneRoulette.UpdateLocalPlayerText();
             RouletteAudioManager.SoundPlay(3);
-        }));
+        }, BettingRound.TellBetFailed));
     }
 
     /// <summary>Waits 1 s, then blinks the object "high" + number on and off in 0.5 s steps.</summary>

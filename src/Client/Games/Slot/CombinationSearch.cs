@@ -126,9 +126,127 @@ internal static class CombinationSearch
         return best;
     }
 
-    private static long Gcd(long a, long b)
+    internal static long Gcd(long a, long b)
     {
         while (b != 0) (a, b) = (b, a % b);
         return a;
+    }
+}
+
+/// <summary>
+/// Which sums the entries of a table make, and with how many entries: for every suffix of the table
+/// and every sum up to a cap, the set of entry counts (up to <see cref="MaxCount"/>) that make it.
+/// From it every combination of one sum is listed, fewest entries first and, within one size, in
+/// table order (the lexicographically smallest list of entry indexes first), without a dead end.
+/// </summary>
+internal sealed class SumTable
+{
+    private readonly int[] _steps;
+    private readonly long _g;
+    private readonly int _width;
+    private readonly int _n;
+    // _reach[i * _width + s]: bit j is set when j entries of index ≥ i sum to s × _g.
+    private readonly uint[] _reach;
+
+    public int MaxCount { get; }
+
+    /// <summary>Largest table (entries × sums) built; larger tables are not listed at all.</summary>
+    internal static long CellLimit = 1_000_000;
+
+    /// <summary>The largest sum the table covers.</summary>
+    public long Cap => (_width - 1) * _g;
+
+    private SumTable(int[] steps, long g, int width, int maxCount, uint[] reach)
+    {
+        _steps = steps; _g = g; _width = width; MaxCount = maxCount; _reach = reach; _n = steps.Length;
+    }
+
+    /// <summary>
+    /// The table of sums up to <paramref name="limit"/> of at most <paramref name="maxCount"/> entries,
+    /// or null when it would be larger than <see cref="CellLimit"/>. Every multiplier must be positive.
+    /// </summary>
+    public static SumTable? Build(IReadOnlyList<int> multipliers, int maxCount, long limit)
+    {
+        int n = multipliers.Count;
+        maxCount = Math.Clamp(maxCount, 0, 30);
+        long g = 0, maxM = 0;
+        foreach (int m in multipliers)
+        {
+            if (m <= 0) throw new ArgumentException("multipliers must be positive", nameof(multipliers));
+            g = CombinationSearch.Gcd(g, m);
+            maxM = Math.Max(maxM, m);
+        }
+        if (g == 0) g = 1;
+        long cap = Math.Max(0, Math.Min(limit, maxCount * maxM)) / g;
+        if ((n + 1L) * (cap + 1) > CellLimit) return null;
+        int width = (int)cap + 1;
+        var steps = multipliers.Select(m => (int)(m / g)).ToArray();
+        var reach = new uint[(n + 1) * width];
+        uint mask = (1u << (maxCount + 1)) - 1;
+        reach[n * width] = 1;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int row = i * width, next = row + width, step = steps[i];
+            for (int s = 0; s < width; s++)
+            {
+                uint counts = reach[next + s];
+                if (s >= step) counts |= (reach[row + s - step] << 1) & mask;
+                reach[row + s] = counts;
+            }
+        }
+        return new SumTable(steps, g, width, maxCount, reach);
+    }
+
+    /// <summary>Whether some combination of at most <see cref="MaxCount"/> entries sums to <paramref name="sum"/>.</summary>
+    public bool Makes(long sum) => Counts(sum) != 0;
+
+    private uint Counts(long sum) =>
+        sum < 0 || sum % _g != 0 || sum / _g >= _width ? 0 : _reach[(int)(sum / _g)];
+
+    /// <summary>
+    /// Every combination (non-decreasing entry indexes) that sums to <paramref name="sum"/>, fewest
+    /// entries first, then in table order.
+    /// </summary>
+    public IEnumerable<int[]> Combinations(long sum)
+    {
+        uint counts = Counts(sum);
+        if (counts == 0) yield break;
+        int total = (int)(sum / _g);
+        for (int k = 0; k <= MaxCount; k++)
+        {
+            if ((counts & (1u << k)) == 0) continue;
+            if (k == 0) { yield return []; continue; }
+            var picks = new int[k];
+            var rest = new int[k + 1];
+            rest[0] = total;
+            int p = 0, i = 0;
+            while (p >= 0)
+            {
+                // The next entry at position p, from i on, after which the rest can still be made
+                // with exactly the entries left.
+                int left = k - p - 1;
+                bool found = false;
+                for (; i < _n; i++)
+                {
+                    int r = rest[p] - _steps[i];
+                    if (r >= 0 && (_reach[i * _width + r] & (1u << left)) != 0) { found = true; break; }
+                }
+                if (!found)
+                {
+                    p--;
+                    if (p >= 0) i = picks[p] + 1;
+                    continue;
+                }
+                picks[p] = i;
+                rest[p + 1] = rest[p] - _steps[i];
+                if (left == 0)
+                {
+                    yield return (int[])picks.Clone();
+                    i++;
+                    continue;
+                }
+                p++;
+            }
+        }
     }
 }

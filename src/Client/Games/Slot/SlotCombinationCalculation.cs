@@ -3,9 +3,10 @@ using Engine;
 namespace Client.Games.Slot;
 
 /// <summary>
-/// Chooses which symbol table entries a board must pay to reach a win: a cheap greedy pick when it
-/// comes within 95% of the win, otherwise the closest combination from below with the fewest
-/// entries. Also owns the symbol table that the win check reads.
+/// Chooses which symbol table entries a board must pay to reach a win: a combination that pays it
+/// exactly whenever one exists (the fewest entries, then the first in table order); otherwise a
+/// cheap greedy pick when it comes within 95% of the win, or else the closest combination from below
+/// with the fewest entries. Also owns the symbol table that the win check reads.
 /// </summary>
 public class SlotCombinationCalculation : Behaviour
 {
@@ -64,17 +65,23 @@ public class SlotCombinationCalculation : Behaviour
 
         var greedy = GetGreedySymbolCombo(targetWin, _stake);
         long greedyUnits = Sum(greedy);
-        // Accept the greedy pick when it pays at least 95% of the target (in cents, as every pay is compared).
-        if (_stake.PayCents(greedyUnits) >= SlotMoney.Cents(targetWin) * 0.95m)
+        // A greedy pick that pays the target exactly stands. Otherwise the closest combination from
+        // below is searched, which is an exact one whenever one exists; only without an exact one is
+        // a greedy pick at 95% of the target good enough (in cents, as every pay is compared).
+        var (limit, exact) = _stake.UnitsAtMost(targetWin);
+        bool takeGreedy = exact && greedyUnits == limit;
+        if (!takeGreedy)
+        {
+            FindBestSymbolCombo(new List<Symbol>(), 0);
+            bool bestExact = exact && _bestUnits == limit;
+            takeGreedy = !bestExact && _stake.PayCents(greedyUnits) >= SlotMoney.Cents(targetWin) * 0.95m;
+        }
+        if (takeGreedy)
         {
             bestSymbolCombo = greedy;
             bestTotalWin = _stake.Pay(greedyUnits);
             bestCount = greedy.Count;
             _bestUnits = greedyUnits;
-        }
-        else
-        {
-            FindBestSymbolCombo(new List<Symbol>(), 0);
         }
         return bestSymbolCombo.Select(s => s.Combination).ToList();
     }
@@ -164,13 +171,15 @@ public class SlotCombinationCalculation : Behaviour
         int columns = slotLogic?.coloumn ?? 0;
         int pictures = slotLogic?.SymbolCount ?? 0;
         int lines = slotLogic?.LinesCount ?? 0;
-        foreach (var s in symbols)
+        for (int i = 0; i < symbols.Count; i++)
         {
+            var s = symbols[i];
             string? problem =
                 s.Multiplier <= 0 ? "its multiplier is not positive" :
                 s.Combination < 3 ? "a run shorter than 3 never wins" :
                 s.Combination > columns ? $"the board has only {columns} columns" :
                 s.ImageIndex < 0 || s.ImageIndex >= pictures ? $"there are {pictures} symbol pictures" :
+                Shadowed(i) ? "a later entry for the same symbol and run decides what that run pays" :
                 null;
             if (problem is null) _usable.Add(s);
             else WarnOnce("entry " + s, $"Slot: symbol entry {s} is not used: {problem}");
@@ -181,6 +190,80 @@ public class SlotCombinationCalculation : Behaviour
             if (maxLines > 0) WarnOnce("depth", $"Slot: combinations capped at {lines} entries, the number of paylines (maxLines is {maxLines})");
             _depth = lines;
         }
+        var key = new HashCode();
+        key.Add(_depth);
+        foreach (var s in _usable) { key.Add(s.ImageIndex); key.Add(s.Multiplier); key.Add(s.Combination); }
+        TableKey = ((long)key.ToHashCode() << 16) ^ _usable.Count;
+    }
+
+    /// <summary>Whether the win check pays another multiplier for this entry's runs (the last entry for them counts).</summary>
+    private bool Shadowed(int index)
+    {
+        var s = symbols[index];
+        for (int j = symbols.Count - 1; j > index; j--)
+            if (symbols[j].ImageIndex == s.ImageIndex && symbols[j].Combination == s.Combination)
+                return symbols[j].Multiplier != s.Multiplier;
+        return false;
+    }
+
+    /// <summary>One combination to lay, or (with no entries) the end of the combinations of a sum.</summary>
+    internal readonly record struct Candidate(Symbol[]? Entries, long Units);
+
+    /// <summary>Lets the caller of <see cref="Candidates"/> skip the rest of the sum being listed.</summary>
+    internal sealed class CandidateWalk
+    {
+        public bool SkipSum;
+    }
+
+    /// <summary>
+    /// The combinations a board may pay for the last search, in the order they are to be tried: the
+    /// chosen one first; then, from the closest sum below the target (the target itself when it can be
+    /// paid exactly) down to a shortfall of <paramref name="maxShortfall"/>, every combination of each
+    /// sum, fewest entries first and in table order, each sum closed by an end marker. Sums for which
+    /// <paramref name="skip"/> answers true are left out. Only the chosen one when the table is too
+    /// large to list.
+    /// </summary>
+    internal IEnumerable<Candidate> Candidates(decimal maxShortfall, Func<long, bool> skip, CandidateWalk walk)
+    {
+        var chosen = bestSymbolCombo.ToArray();
+        yield return new Candidate(chosen, _bestUnits);
+        if (!_stake.CanPay || targetWin <= 0) yield break;
+        var usable = _usable;
+        var (limit, _) = _stake.UnitsAtMost(targetWin);
+        var table = SumTable.Build(usable.Select(s => s.Multiplier).ToArray(), _depth, limit);
+        if (table is null) yield break;
+        var chosenKey = chosen.Select(s => usable.IndexOf(s)).Order().ToArray();
+        decimal cents = SlotMoney.Cents(targetWin);
+        for (long units = Math.Min(limit, table.Cap); units >= 0; units--)
+        {
+            if (cents - _stake.PayCents(units) > maxShortfall) yield break;
+            if (!table.Makes(units) || skip(units)) continue;
+            walk.SkipSum = false;
+            foreach (var picks in table.Combinations(units))
+            {
+                if (walk.SkipSum) break;
+                if (units == _bestUnits && picks.AsSpan().SequenceEqual(chosenKey)) continue;
+                var entries = new Symbol[picks.Length];
+                for (int i = 0; i < picks.Length; i++) entries[i] = usable[picks[i]];
+                yield return new Candidate(entries, units);
+            }
+            yield return new Candidate(null, units);
+        }
+    }
+
+    /// <summary>
+    /// A key of the usable table and the most entries of a combination: what the search may choose
+    /// from, as it stood at the last search.
+    /// </summary>
+    internal long TableKey { get; private set; }
+
+    /// <summary>Makes <paramref name="combination"/> the chosen one (the board could not pay the first choice).</summary>
+    internal void Choose(Symbol[] combination)
+    {
+        bestSymbolCombo = combination.ToList();
+        _bestUnits = Sum(bestSymbolCombo);
+        bestTotalWin = _stake.Pay(_bestUnits);
+        bestCount = bestSymbolCombo.Count;
     }
 
     private void WarnOnce(string key, string message)

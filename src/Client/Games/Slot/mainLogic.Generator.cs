@@ -8,7 +8,10 @@ namespace Client.Games.Slot;
 
 public partial class mainLogic
 {
-    /// <summary>Tries before the generator gives up.</summary>
+    /// <summary>
+    /// The tries of the tolerance rule: the tolerance grows by 1 a try from try 200 on, so a board may
+    /// fall short of the amount by at most this − 199 (only exact boards below 200 tries).
+    /// </summary>
     public int BoardgenerationFrequency = 3000;
     /// <summary>Symbols the chosen combination does not use: the filler of free cells.</summary>
     public List<int> losingImages = new();
@@ -42,16 +45,45 @@ public partial class mainLogic
     /// <summary>What each cell shows: the symbol id last applied to it (−1 before any).</summary>
     public int[,] ShownBoard { get; private set; } = new int[0, 0];
 
-    /// <summary>Tries the last generation used (0 when it tried nothing).</summary>
-    internal int LastTryCount { get; private set; }
+    /// <summary>Combinations the last generation tried to lay (0 when it tried none).</summary>
+    internal int LastCombinationsTried { get; private set; }
 
-    /// <summary>Tries of the last generation that paid right but could not be finished without changing the win.</summary>
-    internal int LastFillRejections { get; private set; }
+    /// <summary>Search steps the last generation spent laying combinations.</summary>
+    internal long LastSearchSteps { get; private set; }
+
+    /// <summary>Frames the last generation's search ran in after its set-up frame.</summary>
+    internal int LastSearchFrames { get; private set; }
+
+    /// <summary>Scatters the last board that grants free spins was to show (0 when it grants none).</summary>
+    internal int LastScatterCount { get; private set; }
 
     private bool _warnedNoLosing;
+    private bool _warnedMismatch;
+    private BoardPlanner? _planner;
+    // Combinations (with the scatters asked for) that no board of the layout pays exactly.
+    private readonly HashSet<UInt128> _unlayable = new();
+    // Sums of multipliers (with the scatters asked for) that no combination of the table pays on the layout.
+    private readonly HashSet<long> _unlayableSums = new();
+    private long _tableKey;
 
-    /// <summary>Tries per frame before the generator yields.</summary>
-    internal const int TriesPerFrame = 20;
+    // The board search counts its work in steps: one per run, scatter or filler tried, and a fixed
+    // share for listing a combination and setting its search up. A step is some tens of nanoseconds.
+    /// <summary>Search steps a frame may spend (a few milliseconds at most).</summary>
+    internal const long StepsPerFrame = 40_000;
+    /// <summary>Search steps the chosen combination may spend before the next is tried.</summary>
+    internal const long StepsPerCombination = 25_000;
+    /// <summary>Search steps any further combination may spend.</summary>
+    internal const long StepsPerOtherCombination = 3_000;
+    /// <summary>Search steps one board may spend in all.</summary>
+    internal const long StepsPerSpin = 140_000;
+    /// <summary>Of them, what the combinations that pay the amount exactly may take.</summary>
+    internal const long StepsForExact = 100_000;
+    /// <summary>What the combinations of any other one sum may take.</summary>
+    internal const long StepsPerSum = 10_000;
+    /// <summary>The steps that listing one combination and checking its rows count for.</summary>
+    internal const long StepsPerListing = 10;
+    /// <summary>The steps that setting up the search of one combination counts for.</summary>
+    internal const long StepsPerSearch = 150;
     /// <summary>Failed tries with an exact hit before the tolerance starts to grow by 1 a try.</summary>
     internal const int ExactTries = 200;
 
@@ -64,18 +96,23 @@ public partial class mainLogic
     public decimal GetMainBalance() => MainBalance;
 
     /// <summary>
-    /// Builds and shows a board whose paylines pay <paramref name="moneyToGiveRound"/>: lays the
-    /// runs of the chosen combination onto shuffled paylines, repairs collisions with wilds, scores
-    /// the board and accepts an exact hit (or, after 200 tries, one short by at most the growing
-    /// tolerance). Spreads its tries over frames, 20 a frame. <paramref name="rtp"/> is the win as a
-    /// multiple of the stake: the chance of overwriting a collision and the key of the board cache.
+    /// Builds and shows a board whose paylines pay <paramref name="moneyToGiveRound"/>. The set-up frame
+    /// asks the combination search which table entries make the amount; from the next frame on the
+    /// combinations are laid onto the paylines by <see cref="BoardPlanner"/>, which finds a board for a
+    /// combination whenever one exists: the chosen combination first, then the other ones that pay the
+    /// amount exactly, then those that pay less, closest first, down to the shortfall the tolerance
+    /// allows at the last try (<see cref="BoardgenerationFrequency"/> − 199 in money, none below 200
+    /// tries). The work is spread over frames, <see cref="StepsPerFrame"/> steps a frame at most.
+    /// <paramref name="rtp"/> is the win as a multiple of the stake, the key of the board cache.
     /// </summary>
     public IEnumerator fillReelsResultImages(decimal rtp, decimal moneyToGiveRound, bool freeSpinInstance)
     {
         boardFound = false;
         currentLines.Clear();
-        LastTryCount = 0;
-        LastFillRejections = 0;
+        LastCombinationsTried = 0;
+        LastSearchSteps = 0;
+        LastSearchFrames = 0;
+        LastScatterCount = 0;
         int scatterCount = Rng.Next(3, 5);
         SetSpecialSymbols();
 
@@ -88,10 +125,11 @@ public partial class mainLogic
 
         var stake = Stake;
         var helper = slotCalulationHelper;
-        if (!stake.CanPay || SymbolCount == 0 || helper is null || row <= 0 || coloumn <= 0)
+        if (LayoutRefused || !stake.CanPay || SymbolCount == 0 || helper is null || row <= 0 || coloumn <= 0)
         {
             Log.Warning($"Slot: cannot lay a win of {SlotFormat.Money(moneyToGiveRound)}: stake {stake.Stake}, "
-                + $"{stake.Lines} paylines, {SymbolCount} symbols{(helper is null ? ", no symbol table" : "")}");
+                + $"{stake.Lines} paylines, {SymbolCount} symbols{(helper is null ? ", no symbol table" : "")}"
+                + (LayoutRefused ? ", layout refused" : ""));
             Show(resultSummary, NoCombinationText);
             fillLinesIndex.Clear();
             noWinBoard();
@@ -99,116 +137,134 @@ public partial class mainLogic
         }
 
         losingImages.Clear();
-        var bestCombination = helper.CombinationList(moneyToGiveRound);
-        var winningSymbols = helper.winningSymbolList();
-        decimal tolerance = 0;
-        int toleranceCount = 0;
+        helper.CombinationList(moneyToGiveRound);
+        var planner = Planner(helper.TableKey);
+        int scatters = isFreeSpin ? scatterCount : 0;
+        var walk = new SlotCombinationCalculation.CandidateWalk();
+        var candidates = helper.Candidates(MaxShortfall, u => _unlayableSums.Contains(SumKey(u, scatters)), walk).GetEnumerator();
+        var (limit, exactAmount) = stake.UnitsAtMost(moneyToGiveRound);
         var board = new int[row, coloumn];
-        foreach (var s in Table)
-        {
-            if (s.ImageIndex < 0 || s.ImageIndex >= SymbolCount) continue;
-            if (!winningSymbols.Contains(s.ImageIndex) && !losingImages.Contains(s.ImageIndex))
-                losingImages.Add(s.ImageIndex);
-        }
-        if (losingImages.Count == 0 && !_warnedNoLosing)
-        {
-            _warnedNoLosing = true;
-            Log.Warning("Slot: the combination uses every symbol of the table; free cells take symbols that complete no run");
-        }
-
-        var fill = new BoardFill(this);
-        int tries = 0;
-        bool accepted = false;
+        var laid = new List<(int Line, BoardPlanner.Run Run)>();
+        var fill = new BoardPlanner.Fill { Pictures = SymbolCount, Wild = wildSymbol, Scatter = scatterSymbol, Losing = losingImages, Scatters = scatters };
         yield return null;
 
-        var order = new int[LinesCount];
-        while (true)
+        long spinSteps = StepsPerSpin, frameSteps = StepsPerFrame, sumSteps = 0;
+        long chosenUnits = helper.BestUnits;
+        bool chosenImpossible = false, first = true, sumImpossible = true;
+        bool accepted = false;
+        decimal pay = 0;
+        while (spinSteps > 0)
         {
-            // Payline order, shuffled from the front; entry k of the combination goes to the k-th line.
-            for (int i = 0; i < order.Length; i++) order[i] = i;
-            for (int i = 0; i < order.Length; i++)
+            // The chosen combination may search longer; the others are many, and most of them fail fast.
+            long steps = Math.Min(first ? StepsPerCombination : StepsPerOtherCombination, spinSteps);
+            if (frameSteps < steps + StepsPerListing)
             {
-                int j = Rng.Next(i, order.Length);
-                (order[i], order[j]) = (order[j], order[i]);
+                LastSearchFrames++;
+                yield return null;
+                frameSteps = StepsPerFrame;
             }
-            for (int k = 0; k < bestCombination.Count; k++)
+            // Listing a combination costs work of its own.
+            spinSteps -= StepsPerListing;
+            frameSteps -= StepsPerListing;
+            LastSearchSteps += StepsPerListing;
+            if (!candidates.MoveNext()) break;
+            var candidate = candidates.Current;
+            if (candidate.Entries is not { } combination)
             {
-                int p = order[k];
-                currentLines.Add(new lineData
+                // Every combination of this sum was tried: none fits the layout, so the sum is not tried again.
+                if (sumImpossible && !walk.SkipSum && (candidate.Units != chosenUnits || chosenImpossible))
                 {
-                    lineIndex = p,
-                    linePositions = Lines[p],
-                    symbol = winningSymbols[k],
-                    comination = bestCombination[k],
-                    multiplier = 0,
-                });
-            }
-            var planned = currentLines.OrderByDescending(l => l.comination).ToList();
-
-            for (int r = 0; r < row; r++)
-                for (int c = 0; c < coloumn; c++)
-                    board[r, c] = placeHolder;
-
-            int wildBudget = Rng.Next(1, 5);
-            foreach (var line in planned)
-            {
-                for (int c = 0; c < line.comination; c++)
-                {
-                    int r = line.linePositions[c];
-                    if (board[r, c] == placeHolder)
-                    {
-                        board[r, c] = line.symbol;
-                        continue;
-                    }
-                    // A collision: overwrite the whole run with a chance that grows with the win.
-                    if (Rng.NextDouble() * 5 < (double)rtp)
-                        for (int cc = 0; cc < line.comination; cc++) board[line.linePositions[cc], cc] = line.symbol;
-                    break;
+                    if (_unlayableSums.Count >= 100_000) _unlayableSums.Clear();
+                    _unlayableSums.Add(SumKey(candidate.Units, scatters));
                 }
+                sumImpossible = true;
+                sumSteps = 0;
+                continue;
             }
-
-            int wildsUsed = 0;
-            foreach (var line in planned)
+            bool isFirst = first;
+            first = false;
+            // No board may fall short of the amount by more than the tolerance allows.
+            if (stake.Shortfall(candidate.Units, moneyToGiveRound) > MaxShortfall) continue;
+            // An exact sum may take most of the work, any other sum a share of it, so closer sums below come next.
+            long sumShare = exactAmount && candidate.Units == limit ? StepsForExact : StepsPerSum;
+            if (!isFirst && sumSteps >= sumShare)
             {
-                for (int c = 1; c < line.comination; c++)
+                walk.SkipSum = true;
+                sumImpossible = false;
+                continue;
+            }
+            LastCombinationsTried++;
+            var runs = new BoardPlanner.Run[combination.Length];
+            for (int r = 0; r < runs.Length; r++) runs[r] = new BoardPlanner.Run(combination[r].ImageIndex, combination[r].Combination);
+            if (!planner.MayFit(runs))
+            {
+                if (isFirst) chosenImpossible = true;
+                continue;
+            }
+            spinSteps -= StepsPerSearch;
+            frameSteps -= StepsPerSearch;
+            sumSteps += StepsPerSearch;
+            LastSearchSteps += StepsPerSearch;
+            var key = Key(runs, scatters);
+            if (key is { } known && _unlayable.Contains(known))
+            {
+                if (isFirst) chosenImpossible = true;
+                continue;
+            }
+            SetLosingImages(combination);
+
+            long left = steps;
+            var outcome = planner.Lay(runs, fill, Rng, ref left, board, laid);
+            spinSteps -= steps - left;
+            frameSteps -= steps - left;
+            sumSteps += steps - left + StepsPerListing;
+            LastSearchSteps += steps - left;
+            if (outcome == BoardPlanner.Outcome.Impossible)
+            {
+                if (isFirst) chosenImpossible = true;
+                if (key is { } k)
                 {
-                    int r = line.linePositions[c];
-                    if (board[r, c] == line.symbol) continue;
-                    if (wildsUsed <= wildBudget) { board[r, c] = wildSymbol; wildsUsed++; }
-                    else board[r, c] = line.symbol;
+                    if (_unlayable.Count >= 100_000) _unlayable.Clear();
+                    _unlayable.Add(k);
                 }
+                continue;
+            }
+            if (outcome != BoardPlanner.Outcome.Laid)
+            {
+                if (!isFirst) sumImpossible = false;
+                continue;
             }
 
-            decimal pay = CheckWinningLines(board);
-            long units = LastWinUnits;
-            toleranceCount++;
-            if (toleranceCount >= ExactTries) tolerance += 1;
-
-            // In cents, as the server keeps money: a pay of 3.333… reaches an amount of 3.33.
-            bool pays = stake.Compare(units, moneyToGiveRound) <= 0
-                && stake.Shortfall(units, moneyToGiveRound) <= tolerance;
-            if (pays && !fill.Complete(board, scatterCount))
+            foreach (var (line, run) in laid)
+                currentLines.Add(new lineData { lineIndex = line, linePositions = Lines[line], symbol = run.Symbol, comination = run.Length, multiplier = 0 });
+            // The finished board is scored as the player sees it: it pays what was planned, or it is not shown.
+            pay = CheckWinningLines(board);
+            if (LastWinUnits == candidate.Units && fillLinesIndex.SequenceEqual(laid.Select(l => l.Line)))
             {
-                pays = false;
-                LastFillRejections++;
-            }
-            if (pays)
-            {
-                LastTryCount = tries + 1;
-                FinalPayout = pay;
-                Log.Debug("Tolerance check : " + SlotFormat.Money(pay) + "   " + SlotFormat.Money(moneyToGive)
-                    + "  " + tolerance.ToString(CultureInfo.InvariantCulture));
+                helper.Choose(combination);
                 accepted = true;
                 break;
             }
-
-            tries++;
-            if (tries >= BoardgenerationFrequency) break;
-            if (tries % TriesPerFrame == 0) yield return null;
+            if (!isFirst) sumImpossible = false;
+            if (!_warnedMismatch)
+            {
+                _warnedMismatch = true;
+                Log.Error($"Slot: a board laid for {string.Join(" ", combination.Select(e => e.ToString()))} pays {SlotFormat.Money(pay)}; tried the next combination");
+            }
         }
+        LastSearchFrames++;
 
         if (accepted)
         {
+            FinalPayout = pay;
+            LastScatterCount = scatters;
+            if (losingImages.Count == 0 && !_warnedNoLosing)
+            {
+                _warnedNoLosing = true;
+                Log.Warning("Slot: the combination uses every symbol of the table; free cells take symbols that complete no run");
+            }
+            Log.Debug("Tolerance check : " + SlotFormat.Money(pay) + "   " + SlotFormat.Money(moneyToGive)
+                + "  " + SlotFormat.Money(stake.Shortfall(LastWinUnits, moneyToGiveRound)));
             // The spin reports what its boards paid once it is over (free spins included).
             SpinWinTotal += SlotMoney.Cents(FinalPayout);
             if (FinalPayout != 0 && (freeSpinInstance || isFreeSpin)) SetMainBalance(MainBalance + SlotMoney.Cents(FinalPayout));
@@ -220,15 +276,20 @@ public partial class mainLogic
             yield break;
         }
 
-        LastTryCount = tries;
-        // Only cached boards that do not pay more than this round's amount may stand in.
+        currentLines.Clear();
+        // Only cached boards that do not pay more than this round's amount may stand in; a board that
+        // grants free spins shows its scatters on one as well.
         var cached = rtpBoardCache.TryGetValue(rtp, out var list)
             ? list.Where(b => b.GetLength(0) == row && b.GetLength(1) == coloumn
                 && stake.Compare(ScoreUnits(b), moneyToGiveRound) <= 0).ToList()
             : new List<int[,]>();
-        if (cached.Count > 0)
+        while (cached.Count > 0)
         {
-            var chosen = (int[,])cached[Rng.Next(cached.Count)].Clone();
+            int at = Rng.Next(cached.Count);
+            var chosen = (int[,])cached[at].Clone();
+            cached.RemoveAt(at);
+            if (scatters > 0 && !WithScatters(chosen, scatters)) continue;
+            LastScatterCount = scatters;
             applyBoardToUI(chosen);
             FinalPayout = CheckWinningLines(chosen);
             mainWinTextSetter?.Invoke(FinalPayout.ToString("f2", CultureInfo.InvariantCulture));
@@ -242,6 +303,89 @@ public partial class mainLogic
         fillLinesIndex.Clear();
         lineSize.Clear();
         noWinBoard();
+    }
+
+    /// <summary>
+    /// The largest shortfall a board may have: the tolerance of the last try, which grows by 1 a try
+    /// from try 200 on (an exact hit only, with fewer tries).
+    /// </summary>
+    private decimal MaxShortfall => BoardgenerationFrequency >= ExactTries ? BoardgenerationFrequency - ExactTries + 1 : 0;
+
+    /// <summary>The planner of the layout; what it learnt about combinations holds as long as the layout and the table do.</summary>
+    private BoardPlanner Planner(long tableKey)
+    {
+        if (_planner is null || !_planner.Fits(row, coloumn, Lines))
+        {
+            _planner = new BoardPlanner(row, coloumn, Lines);
+            _unlayable.Clear();
+            _unlayableSums.Clear();
+        }
+        if (tableKey != _tableKey)
+        {
+            _tableKey = tableKey;
+            _unlayableSums.Clear();
+        }
+        return _planner;
+    }
+
+    private static long SumKey(long units, int scatters) => units * 8 + scatters;
+
+    /// <summary>The symbols of the table that the combination does not use, in table order.</summary>
+    private void SetLosingImages(SlotCombinationCalculation.Symbol[] combination)
+    {
+        losingImages.Clear();
+        foreach (var s in Table)
+        {
+            if (s.ImageIndex < 0 || s.ImageIndex >= SymbolCount) continue;
+            if (losingImages.Contains(s.ImageIndex)) continue;
+            bool winning = false;
+            foreach (var e in combination)
+                if (e.ImageIndex == s.ImageIndex) { winning = true; break; }
+            if (!winning) losingImages.Add(s.ImageIndex);
+        }
+    }
+
+    /// <summary>The runs (in order) and the scatters asked for, as one key; null when they do not fit in one.</summary>
+    private static UInt128? Key(BoardPlanner.Run[] runs, int scatters)
+    {
+        if (runs.Length > 13 || scatters < 0 || scatters > 4) return null;
+        Span<int> codes = stackalloc int[runs.Length];
+        for (int i = 0; i < runs.Length; i++)
+        {
+            var (symbol, length) = (runs[i].Symbol, runs[i].Length);
+            if (symbol < 0 || symbol >= 63 || length >= 8) return null;
+            codes[i] = (symbol + 1) * 8 + length;
+        }
+        codes.Sort();
+        UInt128 key = (UInt128)(uint)scatters;
+        foreach (int code in codes) key = (key << 9) | (UInt128)(uint)code;
+        return key;
+    }
+
+    /// <summary>
+    /// Adds scatters to a finished board until it shows <paramref name="count"/>, each on a cell where it
+    /// changes no line's win; false when the board has too few such cells.
+    /// </summary>
+    private bool WithScatters(int[,] board, int count)
+    {
+        int have = board.Cast<int>().Count(id => id == scatterSymbol);
+        if (have >= count) return true;
+        var wins = Enumerable.Range(0, Lines.Count).Select(li => LineWin(board, li)).ToArray();
+        var cells = new List<(int R, int C)>();
+        for (int r = 0; r < row; r++)
+            for (int c = 0; c < coloumn; c++)
+                if (board[r, c] != scatterSymbol) cells.Add((r, c));
+        foreach (var (r, c) in Shuffled(cells))
+        {
+            int old = board[r, c];
+            board[r, c] = scatterSymbol;
+            bool same = true;
+            for (int li = 0; li < Lines.Count && same; li++)
+                if (Lines[li][c] == r) same = LineWin(board, li) == wins[li];
+            if (!same) { board[r, c] = old; continue; }
+            if (++have >= count) return true;
+        }
+        return false;
     }
 
     private string NoCombinationText =>
@@ -309,6 +453,7 @@ public partial class mainLogic
             }
         if (!isFreeSpin) return;
         int count = Rng.Next(3, 5);
+        LastScatterCount = count;
         foreach (var (r, c) in Shuffled(randomCells).Take(count)) board[r, c] = scatterSymbol;
     }
 
@@ -365,107 +510,5 @@ public partial class mainLogic
     {
         var keys = items.Select(_ => Rng.NextDouble()).ToArray();
         return items.Select((item, i) => (item, key: keys[i])).OrderBy(p => p.key).Select(p => p.item).ToList();
-    }
-
-    /// <summary>
-    /// Fills the cells an accepted try left free, places the scatters of a free-spin grant, and
-    /// checks that the finished board wins exactly what the try did: no filler or scatter may
-    /// start, extend or change a winning run.
-    /// </summary>
-    private sealed class BoardFill(mainLogic m)
-    {
-        private readonly List<int>[,] _linesThrough = LinesThrough(m);
-        private (int, int)[] _planned = [];
-
-        private static List<int>[,] LinesThrough(mainLogic m)
-        {
-            var through = new List<int>[m.row, m.coloumn];
-            for (int r = 0; r < m.row; r++)
-                for (int c = 0; c < m.coloumn; c++)
-                    through[r, c] = new List<int>();
-            for (int li = 0; li < m.Lines.Count; li++)
-                for (int c = 0; c < m.coloumn; c++)
-                    through[m.Lines[li][c], c].Add(li);
-            return through;
-        }
-
-        /// <summary>Finishes the board in place; false when it cannot be finished without changing its win.</summary>
-        public bool Complete(int[,] board, int scatterCount)
-        {
-            var lines = m.fillLinesIndex.ToArray();
-            var sizes = m.lineSize.ToArray();
-            long units = m.LastWinUnits;
-            if (_planned.Length != m.Lines.Count) _planned = new (int, int)[m.Lines.Count];
-            for (int li = 0; li < m.Lines.Count; li++) _planned[li] = m.LineWin(board, li);
-
-            var losing = m.losingImages;
-            int k = 0;
-            var filled = new List<(int R, int C)>();
-            for (int r = 0; r < m.row; r++)
-            {
-                for (int c = 0; c < m.coloumn; c++)
-                {
-                    if (board[r, c] != m.placeHolder) continue;
-                    int primary = -1;
-                    if (losing.Count > 0)
-                    {
-                        primary = losing[k];
-                        k++;
-                        if (k == losing.Count) k = m.Rng.Next(losing.Count);
-                    }
-                    if (!Place(board, r, c, primary)) return false;
-                    filled.Add((r, c));
-                }
-            }
-
-            if (m.isFreeSpin)
-            {
-                int placed = 0;
-                foreach (var (r, c) in m.Shuffled(filled))
-                {
-                    if (placed >= scatterCount) break;
-                    int old = board[r, c];
-                    board[r, c] = m.scatterSymbol;
-                    if (Unchanged(board, r, c)) placed++;
-                    else board[r, c] = old;
-                }
-            }
-
-            // The finished board must score exactly as the accepted try.
-            m.CheckWinningLines(board);
-            return m.LastWinUnits == units && m.fillLinesIndex.SequenceEqual(lines) && m.lineSize.SequenceEqual(sizes);
-        }
-
-        /// <summary>Puts the first candidate symbol into a free cell that leaves every line's win as planned.</summary>
-        private bool Place(int[,] board, int r, int c, int primary)
-        {
-            if (primary >= 0 && TryCell(board, r, c, primary)) return true;
-            var losing = m.losingImages;
-            int at = primary >= 0 ? losing.IndexOf(primary) : -1;
-            for (int i = 1; i < losing.Count; i++)
-                if (TryCell(board, r, c, losing[(at + i + losing.Count) % losing.Count])) return true;
-            int n = m.SymbolCount;
-            int start = m.Rng.Next(n);
-            for (int i = 0; i < n; i++)
-            {
-                int s = (start + i) % n;
-                if (!losing.Contains(s) && TryCell(board, r, c, s)) return true;
-            }
-            board[r, c] = m.placeHolder;
-            return false;
-        }
-
-        private bool TryCell(int[,] board, int r, int c, int symbol)
-        {
-            board[r, c] = symbol;
-            return Unchanged(board, r, c);
-        }
-
-        private bool Unchanged(int[,] board, int r, int c)
-        {
-            foreach (int li in _linesThrough[r, c])
-                if (m.LineWin(board, li) != _planned[li]) return false;
-            return true;
-        }
     }
 }

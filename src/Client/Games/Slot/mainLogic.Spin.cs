@@ -152,7 +152,7 @@ public partial class mainLogic
 
     /// <summary>
     /// Claims the machine for a paid spin: false (and nothing changes) while another spin runs, or
-    /// when the layout has no paylines. Reads the stake for the whole spin.
+    /// when the layout has no paylines or was refused. Reads the stake for the whole spin.
     /// </summary>
     public bool TryBeginSpin()
     {
@@ -161,10 +161,10 @@ public partial class mainLogic
             Log.Debug("Slot: a spin is already running");
             return false;
         }
-        if (LinesCount == 0 || currentBet <= 0)
+        if (LinesCount == 0 || LayoutRefused || currentBet <= 0)
         {
-            Log.Error(LinesCount == 0
-                ? "Slot: this layout has no paylines; spins are refused"
+            Log.Error(LinesCount == 0 ? "Slot: this layout has no paylines; spins are refused"
+                : LayoutRefused ? "Slot: this layout was refused when it was loaded; spins are refused"
                 : "Slot: a stake of " + currentBet.ToString(CultureInfo.InvariantCulture) + " cannot be played");
             CommonUtil.ShowToast("This machine cannot be played right now.");
             return false;

@@ -63,6 +63,12 @@ public partial class mainLogic : Behaviour
     public Text? betText;
     public Text? betPerLineText;
 
+    /// <summary>
+    /// Set when the layout was refused on loading: it cannot show a board that pays nothing (for
+    /// example with one picture only), so no spin is played on it.
+    /// </summary>
+    public bool LayoutRefused { get; private set; }
+
     /// <summary>The number of ordinary symbols.</summary>
     public int SymbolCount => ImageRef.Count;
 
@@ -88,6 +94,12 @@ public partial class mainLogic : Behaviour
         }
         LinesCount = Lines.Count;
         if (LinesCount == 0) Log.Warning($"Slot: layout {layout} has no paylines; no board can win");
+        // A board wins nothing only when no payline starts a run of 3. With two pictures one can fill
+        // column 0 and the other column 1; with fewer, every payline of three or more columns wins.
+        LayoutRefused = LinesCount > 0 && coloumn >= 3 && SymbolCount < 2;
+        if (LayoutRefused)
+            Log.Error($"Slot: layout {layout} is refused: with {SymbolCount} symbol picture(s) every board wins on its paylines, "
+                + "so no board can pay nothing; spins are refused");
         currentBet = betsData.Count > 0 ? betsData[Math.Clamp(betCounter, 0, betsData.Count - 1)] : 0;
         Show(betText, currentBet.ToString(CultureInfo.InvariantCulture));
         UpdateBetPerLine();

@@ -143,8 +143,12 @@ public static class CashierScreen
     private static Text SummaryRow(GameObject panel, string name, string caption, int row)
     {
         var y = -100 - row * 60f;
-        Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(200, 34), new Vector2(24 + 100, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
-        return Label(panel, name, new Vector2(1, 1), new Vector2(140, 34), new Vector2(-24 - 70, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        // caption and value side by side, neither running under the other
+        Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(166, 34), new Vector2(24 + 83, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft)
+            .HorizontalOverflow = OverflowMode.Ellipsis;
+        var value = Label(panel, name, new Vector2(1, 1), new Vector2(160, 34), new Vector2(-24 - 80, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        value.HorizontalOverflow = OverflowMode.Ellipsis;
+        return value;
     }
 
     private static GameObject ChipTemplate()
@@ -161,7 +165,9 @@ public static class CashierScreen
         button.Transition = Transition.None;
         Label(buttonGo, "Caption", new Vector2(0, 1), new Vector2(70, 24), new Vector2(14 + 35, -20), "PAY \u20B9", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         ui.coinText = Label(buttonGo, "Price", new Vector2(0.5f, 0.5f), new Vector2(170, 44), new Vector2(0, 2), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        ui.coinText.HorizontalOverflow = OverflowMode.Ellipsis;
         ui.coinsLine = Label(buttonGo, "Coins", new Vector2(0.5f, 0), new Vector2(170, 26), new Vector2(0, 22), "", Theme.CaptionSize, Theme.Text);
+        ui.coinsLine.HorizontalOverflow = OverflowMode.Ellipsis;
         var badge = UiBuild.Child(chip, "Badge", new Vector2(1, 1), new Vector2(100, 26), new Vector2(-58, -20));
         var badgeImage = UiBuild.Image(badge, Theme.Success);
         badgeImage.Sprite = HomePageArt.Pill;
@@ -236,10 +242,14 @@ public static class CashierScreen
 
     private static (Text, Text, Text, Text) HistoryColumns(GameObject row, string a, string b, string c, string d, Color color, bool bold)
     {
-        Text Column(string name, float x, float width, string text, TextAnchor anchor) =>
-            Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
+        Text Column(string name, float x, float width, string text, TextAnchor anchor, bool oneLine = true)
+        {
+            var label = Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
+            if (oneLine) label.HorizontalOverflow = OverflowMode.Ellipsis;
+            return label;
+        }
         return (Column("Id", 0.1f, 160, a, TextAnchor.MiddleCenter), Column("Price", 0.35f, 200, b, TextAnchor.MiddleCenter),
-            Column("Date", 0.62f, 240, c, TextAnchor.MiddleCenter), Column("Status", 0.87f, 200, d, TextAnchor.MiddleCenter));
+            Column("Date", 0.62f, 240, c, TextAnchor.MiddleCenter, oneLine: false), Column("Status", 0.87f, 200, d, TextAnchor.MiddleCenter));
     }
 
     // ------------------------------------------------------------------ payment dialog
@@ -252,6 +262,7 @@ public static class CashierScreen
         Rounded(box, Theme.Surface);
         Label(box, "Title", new Vector2(0.5f, 1), new Vector2(520, 44), new Vector2(0, -34), "Choose how to pay", Theme.HeadingSize - 6, Theme.Accent, bold: true);
         pm.dialogueAmount = Label(box, "Amount", new Vector2(0.5f, 1), new Vector2(520, 32), new Vector2(0, -74), "", Theme.BodySize, Theme.Text);
+        pm.dialogueAmount.HorizontalOverflow = OverflowMode.Ellipsis;
         var upi = Button(box, "PayUpiButton", "Pay with a UPI app", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -134), Theme.Primary, null);
         pm.automatic_button = upi;
         pm.manualButton = Button(box, "ManualButton", "Manual UPI transfer", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -200), Theme.Secondary, pm.OpenManual);
@@ -281,6 +292,7 @@ public static class CashierScreen
         pm.qrMessage = qrMessage;
         Label(panel, "UpiCaption", new Vector2(0, 0), new Vector2(300, 26), new Vector2(170, 90), "Pay to UPI id", Theme.CaptionSize, Theme.TextMuted);
         pm.addresstext = Label(panel, "UpiId", new Vector2(0, 0), new Vector2(300, 32), new Vector2(170, 62), "", Theme.BodySize, Theme.Accent, bold: true);
+        pm.addresstext.HorizontalOverflow = OverflowMode.Ellipsis;
         Button(panel, "CopyButton", "Copy UPI id", new Vector2(0, 0), new Vector2(200, 44), new Vector2(170, 24), Theme.SurfaceRaised, pm.copytext);
 
         Label(panel, "Steps", new Vector2(1, 1), new Vector2(580, 30), new Vector2(-300, -90), "Pay the amount, then send us the reference and a screenshot.", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -328,7 +340,13 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -296), Theme.SurfaceRaised, crypto.copytext);
         crypto.copy = copy.GameObject;
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
         crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
+        // leaving after an order: the balance and the history are the server's again
+        panel.GetComponentsInChildren<Button>(true).First(b => b.Name == "BackButton").OnClick.AddPersistentListener(() =>
+        {
+            if (crypto.OrderPlaced) pm.RefreshAfterDeposit();
+        });
         pm.crypto = crypto;
 
         var open = pm.dialogue!.GetComponentsInChildren<Button>(true).First(b => b.Name == "CryptoButton");
@@ -355,6 +373,7 @@ public static class CashierScreen
         usdt.qrCodeImage = qrImage;
         usdt.defaultss = EmptyPicture();
         usdt.payText = Label(panel, "PleasePay", new Vector2(1, 1), new Vector2(560, 50), new Vector2(-300, -100), "", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        usdt.payText.HorizontalOverflow = OverflowMode.Ellipsis;
         var rupees = Label(panel, "Amount", new Vector2(1, 1), new Vector2(560, 30), new Vector2(-300, -140), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
         rupees.HorizontalOverflow = OverflowMode.Wrap;
         usdt.amountText = rupees;
@@ -397,11 +416,13 @@ public static class CashierScreen
         pm.upiQrImage = qr;
         Label(box, "Title", new Vector2(1, 1), new Vector2(380, 44), new Vector2(-30 - 190, -50), "Pay with a UPI app", Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         pm.upiQrAmount = Label(box, "Amount", new Vector2(1, 1), new Vector2(380, 36), new Vector2(-30 - 190, -100), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        pm.upiQrAmount.HorizontalOverflow = OverflowMode.Ellipsis;
         var hint = Label(box, "Hint", new Vector2(1, 1), new Vector2(380, 120), new Vector2(-30 - 190, -186), "", Theme.LabelSize, Theme.TextMuted, TextAnchor.UpperLeft);
         hint.HorizontalOverflow = OverflowMode.Wrap;
         pm.upiQrHint = hint;
         Button(box, "CopyLinkButton", "Copy payment link", new Vector2(1, 0), new Vector2(380, 52), new Vector2(-30 - 190, 110), Theme.SurfaceRaised, pm.CopyPaymentLink);
-        Button(box, "DoneButton", "Done", new Vector2(1, 0), new Vector2(380, 56), new Vector2(-30 - 190, 48), Theme.Primary, pm.ClosePaymentLink);
+        var done = Button(box, "DoneButton", "Done", new Vector2(1, 0), new Vector2(380, 56), new Vector2(-30 - 190, 48), Theme.Primary, pm.ClosePaymentLink);
+        dialog.AddComponent<EscapeTarget>().CloseButton = done;
         dialog.SetActive(false);
         pm.upiQrPanel = dialog;
     }

@@ -33,6 +33,9 @@ public sealed class Crypto : Behaviour
     /// <summary>The coins of the order (the chosen plan's coins).</summary>
     public string m_coin = "";
 
+    /// <summary>True once the order of this opening was placed (its address is shown).</summary>
+    public bool OrderPlaced { get; private set; }
+
     /// <summary>The panel's own messages (no amount, a refused order) and a failed order with its Retry.</summary>
     public RequestStatus? status;
 
@@ -60,6 +63,7 @@ public sealed class Crypto : Behaviour
         addresstext?.GameObject.SetActive(false);
         copy?.SetActive(false);
         status?.Hide();
+        OrderPlaced = false;
     }
 
     /// <summary>The Retry control: a new order for the same amount.</summary>
@@ -96,6 +100,7 @@ public sealed class Crypto : Behaviour
             status?.ShowMessage(reply.message ?? "");
             return;
         }
+        OrderPlaced = true;
         if (addresstext != null)
         {
             addresstext.Value = reply.pay_address ?? "";

@@ -593,6 +593,7 @@ public static class HomePageScene
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         var txt = Label(template, "Name", new Vector2(0.5f, 0), new Vector2(200, 50), new Vector2(0, 40), "", Theme.BodySize, Theme.Text, bold: true);
+        txt.HorizontalOverflow = OverflowMode.Ellipsis; // a tournament type's name from the server
         var data = template.AddComponent<Tournamenttypedata>();
         data.img = img;
         data.txt = txt;

@@ -270,13 +270,21 @@ public sealed partial class Profile
         if (GameObject.ActiveInHierarchy) StartRoutine(UpdateWallet());
     }
 
+    /// <summary>Told when the balance could not be refreshed; the balance shown stays.</summary>
+    public const string WalletRefreshFailedText = "Could not refresh your balance. Check your connection and try again.";
+
     public IEnumerator UpdateWallet()
     {
         var url = Configuration.APIUrl + Configuration.wallet;
         CommonUtil.CheckLog("+ API-Call + wallet " + url);
         var request = FormPost.Start(url, FormPost.SessionForm());
         yield return request;
-        if (!request.IsSuccess) yield break;
+        if (RequestFailure.Of(request) is { } failure)
+        {
+            Log.Warning("RES_Check The wallet refresh failed: " + failure.Detail);
+            LoaderUtil.ShowToast(WalletRefreshFailedText);
+            yield break;
+        }
         Log.Debug("Res_Value + GetWallet: " + LogRedaction.RedactJson(request.Text));
         Wallet reply;
         try
@@ -286,6 +294,7 @@ public sealed partial class Profile
         catch (JsonFormatException e)
         {
             Log.Error("errornew" + e.Message);
+            LoaderUtil.ShowToast(WalletRefreshFailedText);
             yield break;
         }
         if (reply.code == 200)

@@ -129,9 +129,9 @@ public sealed partial class Profile : Behaviour
     /// <summary>Fills the header and the profile fields from the stored session.</summary>
     public void SetUserProfileDetails()
     {
-        var stored = Configuration.GetWallet();
-        SetText(wallet, stored);
-        SetText(profilewallet, stored);
+        // the balance texts show the stored balance, and follow it whenever a reply or refresh changes it
+        foreach (var balance in new[] { wallet, profilewallet })
+            if (balance != null && balance.IsAlive) BalanceText.Attach(balance, AsStored);
         var shownId = "ID :" + Configuration.GetId();
         SetText(id, shownId);
         SetText(profileid, shownId);
@@ -162,6 +162,8 @@ public sealed partial class Profile : Behaviour
         foreach (var image in new[] { profilepic, profilesettingpic, profilesettingpic2 })
             if (image != null && image.IsAlive) image.Sprite = picture;
     }
+
+    private static string AsStored(string stored) => stored;
 
     private static void SetText(Text? label, string value)
     {
