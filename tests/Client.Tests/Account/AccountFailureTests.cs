@@ -38,7 +38,16 @@ public sealed class AccountFailureTests(PeerFixture fixture) : AccountFixture(fi
         var expected = BreakNext(path, fault);
 
         Press(button.Name);
+        if (fault == "slow")
+        {
+            // while the request is out, Enter in a field sends nothing more
+            Assert.False(button.Interactable);
+            auth.OnClickSignUp();
+            auth.OnClickOtp();
+            auth.clickreset();
+        }
         Host.PumpUntil(() => status.State == RequestStatusState.Failed, 20);
+        Assert.Equal(fault == "refused" ? 0 : 1, RequestsTo(path).Count);
         Assert.Equal(expected, status.Text);
         Assert.True(status.GameObject.ActiveInHierarchy);
         Assert.True(button.Interactable);

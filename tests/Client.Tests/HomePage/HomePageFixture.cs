@@ -42,6 +42,10 @@ public abstract class HomePageTest : SpritesTest
         SceneCatalog.RegisterAll();
     }
 
+    /// <summary>The last toast but the page's own "details could not be refreshed" (the peer has no profile reply unless a test gives one).</summary>
+    protected static string? LastScreenToast =>
+        Toast.History.LastOrDefault(t => !t.Text.StartsWith(Profile.ProfileRefreshFailedPrefix, StringComparison.Ordinal))?.Text;
+
     /// <summary>A session as the login leaves it.</summary>
     protected static void StoreSession(string name = "Ravi Kumar", string wallet = "100.00")
     {

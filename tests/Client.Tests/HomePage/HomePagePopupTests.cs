@@ -147,7 +147,8 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
         Host.PumpUntil(() => manager.status.State == Client.Core.UI.RequestStatusState.Failed, 10);
         Assert.Equal(Client.Core.Net.RequestFailure.ServerErrorText, manager.status.Text);
         Assert.False(manager.NOdata!.ActiveSelf);
-        Assert.Empty(Toast.History);
+        // told in the list, not in a toast
+        Assert.DoesNotContain(Toast.History, t => t.Text == Client.Core.Net.RequestFailure.ServerErrorText);
 
         Reply(NotificationsPath, """{"message":"ok","code":200,"notification":[{"id":"1","msg":"Welcome","image":"","added_date":""}]}""");
         Host.Run(0.5f);

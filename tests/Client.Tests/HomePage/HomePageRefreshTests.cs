@@ -303,6 +303,17 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     }
 
     [Fact]
+    public void A_failed_profile_refresh_says_so_and_the_page_keeps_the_stored_session()
+    {
+        StoreSession();
+        var text = BreakNext(ProfilePath, "500");
+        var profile = OpenHomePage();
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Lobby.HomePage.Profile.ProfileRefreshFailedPrefix + text), 10);
+        Assert.Equal("100.00", profile.wallet!.Value);
+        Assert.Equal("17", Preferences.GetString("id"));
+    }
+
+    [Fact]
     public void A_failed_wallet_refresh_says_so()
     {
         StoreSession();

@@ -51,7 +51,7 @@ public sealed class PayoutTests : HomePageTest, IClassFixture<PeerFixture>
         if (picture) profile.passbook_img!.Sprite = Picked();
         profile.OnUpdateBankDetails();
         Settle();
-        Assert.Equal(toast, Toast.History.Last().Text);
+        Assert.Equal(toast, LastScreenToast);
         Assert.DoesNotContain(Requests(), r => r.Path == BankPath);
     }
 
@@ -90,7 +90,7 @@ public sealed class PayoutTests : HomePageTest, IClassFixture<PeerFixture>
         Store.base64forimgcrypto = qr;
         profile.OnUpdateCryptoDetails();
         Settle();
-        Assert.Equal(toast, Toast.History.Last().Text);
+        Assert.Equal(toast, LastScreenToast);
         Assert.DoesNotContain(Requests(), r => r.Path == BankPath);
     }
 
@@ -131,7 +131,7 @@ public sealed class PayoutTests : HomePageTest, IClassFixture<PeerFixture>
         Store.base64forimgpan = panPicture;
         profile.OnUpdate_kyc();
         Settle();
-        Assert.Equal(toast, Toast.History.Last().Text);
+        Assert.Equal(toast, LastScreenToast);
         Assert.DoesNotContain(Requests(), r => r.Path == KycPath);
     }
 

@@ -49,7 +49,7 @@ public sealed class ProfileEditingTests : HomePageTest, IClassFixture<PeerFixtur
         profile.EmailAddressInputField!.Text = email;
         profile.UpdateProfileDetails();
         Settle();
-        Assert.Equal(toast, Toast.History.Last().Text);
+        Assert.Equal(toast, LastScreenToast);
         Assert.Empty(Sent(UpdatePath));
     }
 
@@ -138,7 +138,7 @@ public sealed class ProfileEditingTests : HomePageTest, IClassFixture<PeerFixtur
         // confirming with nothing picked does nothing
         profile.confirm();
         Settle();
-        Assert.Equal("Please Select Avatar", Toast.History.Last().Text);
+        Assert.Equal("Please Select Avatar", LastScreenToast);
         Assert.Empty(Sent(UpdatePath));
 
         profile.AvatarReset[0].GetComponent<Button>()!.Click();
@@ -182,7 +182,7 @@ public sealed class ProfileEditingTests : HomePageTest, IClassFixture<PeerFixtur
         profile.newpassword!.Text = fresh;
         profile.OnUpdatePassword();
         Settle();
-        Assert.Equal(toast, Toast.History.Last().Text);
+        Assert.Equal(toast, LastScreenToast);
         Assert.Empty(Sent(PasswordPath));
     }
 

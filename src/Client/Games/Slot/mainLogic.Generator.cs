@@ -323,6 +323,7 @@ public partial class mainLogic
         if (tableKey != _tableKey)
         {
             _tableKey = tableKey;
+            _unlayable.Clear();
             _unlayableSums.Clear();
         }
         return _planner;

@@ -18,6 +18,8 @@ public sealed partial class AuthManager
 
     public void OnClickSignUp()
     {
+        // Enter in a field while the code request is out does not send another
+        if (signUpButton is { IsAlive: true, Interactable: false }) return;
         if (!InternetMonitor.IsInternetAvailable())
         {
             showtoastmessage("Please Check Your Internet Connection");
@@ -81,6 +83,7 @@ public sealed partial class AuthManager
 
     public void OnClickOtp()
     {
+        if (verifyButton is { IsAlive: true, Interactable: false }) return;
         number = 2;
         CommonUtil.CheckLog("OTP click");
         _ = PostSignup(Name, Mobile, Password, Referral, OtpCodeField?.Text ?? "", Otp_id, "register", Configuration.AppName);
@@ -143,6 +146,7 @@ public sealed partial class AuthManager
     /// <summary>Checks the forgot panel's mobile field and asks for a reset code.</summary>
     public void forgotpassword(InputField field)
     {
+        if (sendCodeButton is { IsAlive: true, Interactable: false }) return;
         var text = field?.Text ?? "";
         if (text.Length < 10) showtoastmessage("Please Enter Valid Mobile Number");
         else _ = UpdatePassword(text);
@@ -194,6 +198,7 @@ public sealed partial class AuthManager
 
     public void clickreset()
     {
+        if (resetButton is { IsAlive: true, Interactable: false }) return;
         if (ResetCode.Length < 4) showtoastmessage("Please Enter OTP");
         else _ = ResetPassword();
     }

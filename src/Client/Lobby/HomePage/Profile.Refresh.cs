@@ -16,6 +16,9 @@ namespace Client.Lobby.HomePage;
 // once the page's object is gone.
 public sealed partial class Profile
 {
+    /// <summary>Put before a failure's text when the page could not refresh the profile.</summary>
+    public const string ProfileRefreshFailedPrefix = "Your details could not be refreshed. ";
+
     /// <summary>The profile refresh. Completes once the reply is handled.</summary>
     public async Task UpdateData(string userId, string token)
     {
@@ -33,8 +36,10 @@ public sealed partial class Profile
         {
             reply = await Post<newLogInOutputs>(Configuration.APIUrl + Configuration.profile, form);
         }
-        catch (RestRequestException)
+        catch (RestRequestException e)
         {
+            // The page keeps what it shows from the stored session; the player is told it may be old.
+            if (IsAlive) LoaderUtil.ShowToast(ProfileRefreshFailedPrefix + e.Failure.Message);
             return;
         }
         if (!IsAlive) return;
