@@ -125,7 +125,7 @@ public sealed class FileBrowser
             if (!file.Exists) return "The file " + file.Name + " is no longer there.";
             if (file.Length == 0) return file.Name + " is empty.";
             if (file.Length > maxBytes)
-                return file.Name + " is " + SizeText(file.Length) + "; pictures up to " + SizeText(maxBytes) + " can be used.";
+                return file.Name + " is larger than " + SizeText(maxBytes) + ", the most a picture may be.";
             var head = new byte[16];
             int read;
             using (var stream = file.OpenRead()) read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);

@@ -22,10 +22,10 @@ public sealed class RecycledRows : LayoutGroup
     private List<GameObject>? _shownList;
     private int _count;
     // rows with an index, sorted by index; spare rows are inactive
-    private readonly List<(int Index, GameObject Row)> _active = new();
-    private readonly Stack<GameObject> _spare = new();
-    private readonly HashSet<GameObject> _made = new();
-    private readonly List<(int Index, GameObject Row)> _next = new();
+    private List<(int Index, GameObject Row)> _active = new();
+    private Stack<GameObject> _spare = new();
+    private HashSet<GameObject> _made = new();
+    private List<(int Index, GameObject Row)> _next = new();
 
     public float Spacing { get; set; }
 
@@ -213,6 +213,21 @@ public sealed class RecycledRows : LayoutGroup
     {
         try { _bind!(row, index); }
         catch (Exception e) { Log.Error($"Filling row {index} of '{Name}' failed: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// A copied list holds the copies of the original's rows, in collections of its own; it keeps
+    /// no shown-rows list until its next <see cref="Show"/>.
+    /// </summary>
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        base.OnCloned(original, map);
+        var o = (RecycledRows)original;
+        _active = o._active.Select(p => (p.Index, map.Remap(p.Row))).ToList();
+        _spare = new Stack<GameObject>(o._spare.Reverse().Select(map.Remap));
+        _made = o._made.Select(map.Remap).ToHashSet();
+        _next = new();
+        _shownList = null;
     }
 
     /// <summary>A new template: the rows of the old one go.</summary>

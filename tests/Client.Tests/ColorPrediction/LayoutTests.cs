@@ -19,11 +19,13 @@ public sealed class LayoutTests : ColorFixture, IClassFixture<PeerFixture>
     [InlineData(1024, 1366, true)]  // a portrait-shaped window
     public void The_screen_takes_the_layout_the_window_shows_readably_and_every_text_is_at_least_12_px(int width, int height, bool portrait)
     {
+        SceneManager.Register(Client.Scenes.SceneNames.HomePage, () => new GameObject("home"));
         if (width > 0) Screen.SetWindowSize(width, height);
         Open();
         Assert.Equal(portrait, M.portraitLayout);
         Assert.Equal(portrait ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft, Screen.Orientation);
         if (width > 0) Assert.Equal((width, height), (Screen.WindowWidth, Screen.WindowHeight));
+        var bars = RenderSystem.ClearColor;
 
         // every popup shown too, so their texts and boxes count
         foreach (var popup in new[] { M.betpanel, M.winpanel, M.loosepanel, M.history }) popup!.SetActive(true);
@@ -44,6 +46,10 @@ public sealed class LayoutTests : ColorFixture, IClassFixture<PeerFixture>
         // leaving turns the screen landscape and leaves the window as it was
         M.LeaveGame();
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.Orientation);
+        Host.PumpUntil(() => SceneManager.ActiveScene.Name == Client.Scenes.SceneNames.HomePage, 5);
+        // beside the portrait column the bars took the screen's colour; they are black again after it
+        Assert.Equal(portrait ? Client.Core.UI.Theme.Background : Color.Black, bars);
+        Assert.Equal(Color.Black, RenderSystem.ClearColor);
         if (width > 0) Assert.Equal((width, height), (Screen.WindowWidth, Screen.WindowHeight));
     }
 }

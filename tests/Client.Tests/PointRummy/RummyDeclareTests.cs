@@ -91,6 +91,25 @@ public class RummyDeclareTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void Escape_on_the_declare_dialog_takes_the_card_back_without_a_send()
+    {
+        using var t = FourteenInRuns(fixture);
+        var hand = t.Hand;
+        var card = t.Card("bp9");
+        var home = card.Transform.Position;
+        t.Drag(t.TouchPointOf(card), t.FinishPoint);
+        Assert.True(hand.declaredialogue!.ActiveSelf);
+        t.Input.TapKey(Engine.Input.Key.Escape);
+        t.Host.Step(2);
+        Assert.False(hand.declaredialogue.ActiveSelf);
+        Assert.False(hand.finished);
+        Assert.False(GameObject.Find("LeavePopup")?.ActiveSelf ?? false);
+        t.Host.Run(0.6f);
+        Assert.Equal(home, card.Transform.Position);
+        Assert.Empty(t.Sent("drop-card"));
+    }
+
+    [Fact]
     public void The_turn_timer_with_a_card_on_the_desk_takes_it_back_and_discards_the_drawn_card()
     {
         using var t = FourteenInRuns(fixture);

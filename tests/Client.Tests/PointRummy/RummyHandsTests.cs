@@ -86,6 +86,7 @@ public class RummyHandsTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         Assert.False(slider.slider!.GameObject.ActiveSelf);
         Assert.False(hand.ischaal);
         Assert.False(deckBox.Enabled);
+        Assert.Equal("Card discarded. Waiting for the next turn...", status.Value);
 
         WaitForMyTurn(t);
         var five = DrawFromDeck(t, "rs5");

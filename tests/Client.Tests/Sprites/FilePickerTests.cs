@@ -148,7 +148,7 @@ public sealed class FilePickerTests : CoreFixture
 
     [Theory]
     [InlineData("fake.png", "is not a PNG or JPEG picture")]
-    [InlineData("../big.png", "pictures up to 10 MB can be used")]
+    [InlineData("../big.png", "big.png is larger than 10 MB, the most a picture may be.")]
     public void A_file_that_is_no_usable_picture_is_refused_with_a_message_and_the_chooser_stays(string name, string message)
     {
         var (view, result) = OpenChooser(Pics);

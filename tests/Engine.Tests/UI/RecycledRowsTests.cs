@@ -124,6 +124,25 @@ public sealed class RecycledRowsTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_list_keeps_its_own_rows_and_leaves_the_original_alone()
+    {
+        Show(100);
+        _s.Host.Step();
+        var view = _scroll.Content!.Parent!.GameObject;
+        var copy = GameObject.Instantiate(view, view.Transform.Parent);
+        var list = copy.GetComponentInChildren<RecycledRows>()!;
+        _s.Host.Step();
+        Assert.Equal(_list.MadeRows, list.MadeRows);
+        Assert.All(Enumerable.Range(list.FirstShown, list.ShownCount), i => Assert.Same(copy.Transform, list.RowFor(i)!.Transform.Parent!.Parent));
+        Assert.Equal(100 * RowHeight + 99 * Spacing, ((RectTransform)list.Transform).Size.Y, 1);
+
+        Show(1); // the original's rows only
+        _s.Host.Step();
+        Assert.Equal(1, _list.ShownCount);
+        Assert.True(list.ShownCount > 1);
+    }
+
+    [Fact]
     public void A_fill_of_five_thousand_rows_binds_only_the_rows_in_view()
     {
         Show(5000);

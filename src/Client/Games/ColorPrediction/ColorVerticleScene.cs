@@ -66,6 +66,8 @@ public static class ColorVerticleScene
         float listsTop, listsBottom;
         if (portrait)
         {
+            // the portrait column stands in a wider window: the bars beside it in the screen's colour
+            managerGo.AddComponent<LetterboxColor>();
             main = side = canvas;
             (listsTop, listsBottom) = (ListsTop, 1280);
         }

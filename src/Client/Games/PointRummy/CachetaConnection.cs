@@ -347,8 +347,17 @@ public sealed class CachetaConnection : Behaviour
         }
         if (reply.code == 200)
         {
-            if (h.isdeclared) h.DiscardAfterONResponse(h.finishdeskcard, Key_GameManager.FinishDeskName);
-            else h.DiscardAfterONResponse(h.discardCard, Key_GameManager.DiscardAreaName);
+            // the turn is over: say so until the next status names the next player
+            if (h.isdeclared)
+            {
+                h.DiscardAfterONResponse(h.finishdeskcard, Key_GameManager.FinishDeskName);
+                SetStatus("Your declaration is being checked...");
+            }
+            else
+            {
+                h.DiscardAfterONResponse(h.discardCard, Key_GameManager.DiscardAreaName);
+                SetStatus("Card discarded. Waiting for the next turn...");
+            }
         }
         else h.DiscardRefused(reply.message);
     }

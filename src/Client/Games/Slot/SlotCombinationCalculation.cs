@@ -192,6 +192,7 @@ public class SlotCombinationCalculation : Behaviour
         }
         var key = new HashCode();
         key.Add(_depth);
+        key.Add(pictures);
         foreach (var s in _usable) { key.Add(s.ImageIndex); key.Add(s.Multiplier); key.Add(s.Combination); }
         TableKey = ((long)key.ToHashCode() << 16) ^ _usable.Count;
     }
@@ -252,8 +253,8 @@ public class SlotCombinationCalculation : Behaviour
     }
 
     /// <summary>
-    /// A key of the usable table and the most entries of a combination: what the search may choose
-    /// from, as it stood at the last search.
+    /// A key of the usable table, the most entries of a combination and the number of pictures: what
+    /// the search may choose from, and what a board may show, as they stood at the last search.
     /// </summary>
     internal long TableKey { get; private set; }
 

@@ -110,7 +110,7 @@ public static class CashierScreen
         var none = Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "No plans are offered right now.", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noPlans = none.GameObject;
-        pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 150), new Vector2(0, -36 - 131), pm.RetryPlans);
+        pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 170), new Vector2(0, -36 - 131), pm.RetryPlans);
 
         // the custom amount
         Label(plans, "CustomCaption", new Vector2(0.5f, 0), new Vector2(600, 28), new Vector2(0, 86), "Or enter an amount (minimum \u20B9 100)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
@@ -236,7 +236,7 @@ public static class CashierScreen
         var none = Label(area, "NoHistory", new Vector2(0.5f, 0.5f), new Vector2(600, 40), Vector2.Zero, "No purchases yet", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noHistory = none.GameObject;
-        pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 150), Vector2.Zero, pm.RetryHistory);
+        pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 170), Vector2.Zero, pm.RetryHistory);
         area.SetActive(false);
     }
 
@@ -341,7 +341,7 @@ public static class CashierScreen
         crypto.copy = copy.GameObject;
         crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
-        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), crypto.RetryOrder);
+        crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 170), new Vector2(-300, -255), crypto.RetryOrder);
         // leaving after an order: the balance and the history are the server's again
         panel.GetComponentsInChildren<Button>(true).First(b => b.Name == "BackButton").OnClick.AddPersistentListener(() =>
         {
@@ -385,8 +385,8 @@ public static class CashierScreen
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -290), Theme.SurfaceRaised, usdt.copytext);
         copy.GameObject.SetActive(false);
         usdt.copy = copy.GameObject;
-        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 130), new Vector2(-300, -250), usdt.Retry);
-        var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -370),
+        usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 170), new Vector2(-300, -255), usdt.Retry);
+        var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -385),
             "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         note.HorizontalOverflow = OverflowMode.Wrap;
         pm.uSDTManual = usdt;
