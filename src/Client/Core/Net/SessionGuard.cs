@@ -28,8 +28,8 @@ public static class SessionGuard
     public static bool Inspect(string? replyText, bool sentSignedIn)
     {
         if (!sentSignedIn || !TryReadCode(replyText, out var code, out var message) || code != SignedInElsewhere) return false;
-        Log.Warning("RES_Check The server ended the session (reply code 411).");
-        ForcedLogout.Run(message);
+        // both request paths may look at one reply; the logout runs and is logged once
+        if (ForcedLogout.Run(message)) Log.Warning("RES_Check The server ended the session (reply code 411).");
         return true;
     }
 

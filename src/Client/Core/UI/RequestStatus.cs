@@ -94,7 +94,8 @@ public sealed class RequestStatus : Behaviour
     /// <summary>
     /// A status stretched over <paramref name="area"/> (a list's viewport or a panel): the text in
     /// the middle and, for a failure, a Retry button under it that runs <paramref name="retry"/>.
-    /// Hidden until shown.
+    /// Hidden until shown. Give the viewport (or panel), not a layout group: the status would be
+    /// laid out as one of its rows.
     /// </summary>
     public static RequestStatus Build(GameObject area, Action? retry, string name = "RequestStatus", float fontSize = Theme.BodySize)
     {
