@@ -219,6 +219,27 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
     }
 
     [Fact]
+    public void A_result_that_does_not_come_is_told_to_a_player_who_bet_only()
+    {
+        OpenTable();
+        OpenBetting("80");
+        Reply(BetPath, "{\"message\":\"ok\",\"wallet\":\"490\",\"code\":200}");
+        _table.PlceBet("32");
+        Until(() => _table.instantiated_coins.Count == 1);
+        var text = BreakNext(ResultPath, "500");
+        SendStatus(Status("80", "1", "00", ["5", "17"]));
+        Until(() => Toast.History.Any(t => t.Text == Client.Games.Betting.BettingRound.ResultFailedPrefix + text));
+
+        // a round without a bet asks too, and says nothing
+        Toast.Reset();
+        OpenBetting("81");
+        SendStatus(Status("81", "1", "7", ["5", "17"]));
+        Until(() => _table.ResultRequests.Contains("81"));
+        Host.Run(3f);
+        Assert.Empty(Toast.History);
+    }
+
+    [Fact]
     public void The_round_end_runs_its_timeline_once_on_the_row_taken_at_status_1()
     {
         OpenTable();

@@ -348,7 +348,10 @@ public sealed class AndarBaharPlusManager : Behaviour
         Log.Debug("RES_Check + API-Call + Andar bahar Result");
         Log.Debug("RES_Check + URL + " + AndarBaharConfig.andarbaharPlusResult);
         ResultRequests.Add(roundId);
-        return FormPost.Run<AndarBaharBetResult>(AndarBaharConfig.andarbaharPlusResult, BettingRound.RoundForm(roundId), ShowResult,
+        // only a player with coins in the round is told that its result did not come
+        var bet = _coinRounds.Values.Contains(roundId);
+        return FormPost.Send<AndarBaharBetResult>(AndarBaharConfig.andarbaharPlusResult, BettingRound.RoundForm(roundId), ShowResult,
+            failure => { if (bet) BettingRound.TellResultFailed(failure); },
             new FormPostOptions { ReplyLog = "Res_Value + Result: ", UseJsonReader = true });
     }
 

@@ -120,9 +120,13 @@ public static class BettingRound
     /// <summary>Put before a failure's text when a bet or cancel request got no reply.</summary>
     public const string BetFailedPrefix = "Bet not placed. ";
     public const string CancelFailedPrefix = "Bets not cancelled. ";
+    public const string ResultFailedPrefix = "Your result for this round could not be loaded. ";
 
     /// <summary>Tells the player that a bet request failed (no reply, an error status, an unreadable reply); the board is unchanged.</summary>
     public static void TellBetFailed(RequestFailure failure) => Toast.Show(BetFailedPrefix + failure.Message, 3f);
+
+    /// <summary>Tells a player who bet in the round that its result request failed (the balance is the server's).</summary>
+    public static void TellResultFailed(RequestFailure failure) => Toast.Show(ResultFailedPrefix + failure.Message, 3f);
 
     /// <summary>Tells the player that a cancel request failed; the bets stay.</summary>
     public static void TellCancelFailed(RequestFailure failure) => Toast.Show(CancelFailedPrefix + failure.Message, 3f);

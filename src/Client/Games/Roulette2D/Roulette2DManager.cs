@@ -249,7 +249,10 @@ public sealed class Roulette2DManager : Behaviour
         Log.Debug("RES_Check + API-Call + Roluette Result");
         Log.Debug("Login");
         ResultRequests.Add(roundId);
-        yield return FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(roundId), ShowResult,
+        // only a player with chips in the round is told that its result did not come
+        var bet = _chipRounds.Values.Any(v => v.Round == roundId);
+        yield return FormPost.Send<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(roundId), ShowResult,
+            failure => { if (bet) BettingRound.TellResultFailed(failure); },
             new FormPostOptions { ReplyLog = "Res_Value + Result: ", UseJsonReader = true });
         // the result record carries no balance: the settled one is the wallet address's
         Configuration.GetProfileWallet();
