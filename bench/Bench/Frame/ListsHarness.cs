@@ -55,7 +55,7 @@ internal static class ListsHarness
             }
         // drawn frames in rounds, the counts of a list interleaved, each round starting at the next count,
         // so a change of machine load falls on all of them alike
-        var rounds = int.Parse(HarnessKit.Arg(args, "--rounds", "2"), CultureInfo.InvariantCulture);
+        var rounds = int.Parse(HarnessKit.Arg(args, "--rounds", "3"), CultureInfo.InvariantCulture);
         if (!args.Contains("--headless-only"))
         {
             var drawn = rows.ToDictionary(r => (r.List, r.Count), _ => new List<double>());

@@ -116,8 +116,6 @@ internal static class SlotExactHarness
             kinds[kind]++;
 
             var (frames, total) = Play(m, amount, grant, spin);
-            if (Environment.GetEnvironmentVariable("SLOT_TRACE") is not null && frames.Max() > 4)
-                Console.WriteLine($"    slow: {amount} stake {stake.Stake} grant {grant}: frames {string.Join(" ", frames.Select(f => f.ToString("0.00", CultureInfo.InvariantCulture)))}; combos {m.LastCombinationsTried} steps {m.LastSearchSteps} search frames {m.LastSearchFrames}");
             frameTimes.AddRange(frames);
             searchTimes.Add(total);
             combos.Add(m.LastCombinationsTried);

@@ -113,6 +113,35 @@ public sealed class ManualCryptoHistoryTests(PeerFixture fixture) : CashierFixtu
     }
 
     [Fact]
+    public void Escape_closes_the_pay_method_dialog_and_then_the_manual_panel_and_Enter_sends_the_reference()
+    {
+        var pm = ChooseAndOpenDialog();
+        Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Host.Run(0.4f);
+        Assert.False(pm.dialogue!.ActiveSelf);
+
+        Press("AddCashButton");
+        Host.Run(0.4f);
+        Reply(QrPath, """{"code":200,"message":"ok"}""");
+        Press("ManualButton");
+        Host.PumpUntil(() => pm.manual_panel!.ActiveSelf, 20);
+        Host.Run(0.3f);
+        Fill(pm.utr_inputfield, "UTR77");
+        Click(pm.utr_inputfield!);
+        Input.TapKey(Engine.Input.Key.Enter);
+        Host.Step(2);
+        // Enter presses Submit: without a screenshot it is refused, no request is sent
+        Host.PumpUntil(() => Toasts.Contains("Please upload the Screen Shot of your payment"), 5);
+        Assert.Empty(RequestsTo(AddCashPath));
+        Assert.True(pm.manual_panel!.ActiveSelf);
+
+        Input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.False(pm.manual_panel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_qr_reply_without_a_picture_says_so_and_copy_puts_the_upi_id_on_the_clipboard()
     {
         var pm = ChooseAndOpenDialog();

@@ -44,7 +44,7 @@ public abstract class HomePageTest : SpritesTest
 
     /// <summary>The last toast but the page's own "details could not be refreshed" (the peer has no profile reply unless a test gives one).</summary>
     protected static string? LastScreenToast =>
-        Toast.History.LastOrDefault(t => !t.Text.StartsWith(Profile.ProfileRefreshFailedPrefix, StringComparison.Ordinal))?.Text;
+        Toast.History.LastOrDefault(t => t.Text != Profile.ProfileRefreshFailedText)?.Text;
 
     /// <summary>A session as the login leaves it.</summary>
     protected static void StoreSession(string name = "Ravi Kumar", string wallet = "100.00")

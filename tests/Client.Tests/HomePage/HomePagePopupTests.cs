@@ -78,6 +78,30 @@ public sealed class HomePagePopupTests : HomePageTest, IClassFixture<PeerFixture
         string.Join("|", Enumerable.Range(1, 3).Select(i => row.Transform.GetChild(i).GameObject.GetComponent<Text>()!.Value));
 
     [Fact]
+    public void Escape_closes_the_avatar_picker_first_and_then_its_popup()
+    {
+        var input = Engine.Input.TestInputSource.Install();
+        StoreSession("Ravi");
+        var profile = OpenHomePage();
+        var popup = Popup(HomePagePopups.Profile);
+        profile.PopUpPanelOpen(popup);
+        Host.Run(0.5f);
+        profile.avatar_penal!.SetActive(true);
+        Host.Step();
+
+        input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Assert.False(profile.avatar_penal.ActiveSelf);
+        Assert.True(popup.ActiveSelf);
+
+        input.TapKey(Engine.Input.Key.Escape);
+        Host.Step(2);
+        Host.Run(0.5f);
+        Assert.False(popup.ActiveSelf);
+        Assert.False(Popup(Client.Core.Utilities.PopUpUtil.BackdropName).ActiveSelf);
+    }
+
+    [Fact]
     public void Notifications_are_numbered_from_one_and_opening_again_shows_each_once()
     {
         StoreSession();

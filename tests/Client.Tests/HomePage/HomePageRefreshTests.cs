@@ -306,11 +306,17 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     public void A_failed_profile_refresh_says_so_and_the_page_keeps_the_stored_session()
     {
         StoreSession();
-        var text = BreakNext(ProfilePath, "500");
+        BreakNext(ProfilePath, "500");
         var profile = OpenHomePage();
-        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Lobby.HomePage.Profile.ProfileRefreshFailedPrefix + text), 10);
+        Host.PumpUntil(() => Toast.History.Any(t => t.Text == Client.Lobby.HomePage.Profile.ProfileRefreshFailedText), 10);
         Assert.Equal("100.00", profile.wallet!.Value);
         Assert.Equal("17", Preferences.GetString("id"));
+
+        // told once per start, not on every return to the page
+        OpenHomePage();
+        Host.PumpUntil(() => Requests().Count(r => r.Path == ProfilePath) == 2, 10);
+        Settle();
+        Assert.Single(Toast.History, t => t.Text == Client.Lobby.HomePage.Profile.ProfileRefreshFailedText);
     }
 
     [Fact]

@@ -51,9 +51,6 @@ public partial class mainLogic
     /// <summary>Search steps the last generation spent laying combinations.</summary>
     internal long LastSearchSteps { get; private set; }
 
-    /// <summary>Frames the last generation's search ran in after its set-up frame.</summary>
-    internal int LastSearchFrames { get; private set; }
-
     /// <summary>Scatters the last board that grants free spins was to show (0 when it grants none).</summary>
     internal int LastScatterCount { get; private set; }
 
@@ -111,7 +108,6 @@ public partial class mainLogic
         currentLines.Clear();
         LastCombinationsTried = 0;
         LastSearchSteps = 0;
-        LastSearchFrames = 0;
         LastScatterCount = 0;
         int scatterCount = Rng.Next(3, 5);
         SetSpecialSymbols();
@@ -159,7 +155,6 @@ public partial class mainLogic
             long steps = Math.Min(first ? StepsPerCombination : StepsPerOtherCombination, spinSteps);
             if (frameSteps < steps + StepsPerListing)
             {
-                LastSearchFrames++;
                 yield return null;
                 frameSteps = StepsPerFrame;
             }
@@ -252,7 +247,6 @@ public partial class mainLogic
                 Log.Error($"Slot: a board laid for {string.Join(" ", combination.Select(e => e.ToString()))} pays {SlotFormat.Money(pay)}; tried the next combination");
             }
         }
-        LastSearchFrames++;
 
         if (accepted)
         {

@@ -16,8 +16,19 @@ namespace Client.Lobby.HomePage;
 // once the page's object is gone.
 public sealed partial class Profile
 {
-    /// <summary>Put before a failure's text when the page could not refresh the profile.</summary>
-    public const string ProfileRefreshFailedPrefix = "Your details could not be refreshed. ";
+    /// <summary>Told once per start when the page could not refresh the profile.</summary>
+    public const string ProfileRefreshFailedText = "Your details could not be refreshed. Check your connection.";
+
+    private static WeakReference<Engine.Hosting.EngineLoop>? _refreshFailureToldIn;
+
+    /// <summary>Whether the refresh failure was told already in this start; marks it told.</summary>
+    private static bool RefreshFailureTold()
+    {
+        var current = Engine.Hosting.EngineLoop.Current;
+        if (_refreshFailureToldIn != null && _refreshFailureToldIn.TryGetTarget(out var loop) && ReferenceEquals(loop, current)) return true;
+        if (current != null) _refreshFailureToldIn = new WeakReference<Engine.Hosting.EngineLoop>(current);
+        return false;
+    }
 
     /// <summary>The profile refresh. Completes once the reply is handled.</summary>
     public async Task UpdateData(string userId, string token)
@@ -38,8 +49,11 @@ public sealed partial class Profile
         }
         catch (RestRequestException e)
         {
-            // The page keeps what it shows from the stored session; the player is told it may be old.
-            if (IsAlive) LoaderUtil.ShowToast(ProfileRefreshFailedPrefix + e.Failure.Message);
+            // The page keeps what it shows from the stored session; the player is told, once per
+            // start, that it may be out of date (not on every return to the page).
+            Log.Warning("RES_Check The profile refresh failed: " + e.Failure.Detail);
+            if (IsAlive && !RefreshFailureTold())
+                LoaderUtil.ShowToast(e.Failure.CanRetry ? ProfileRefreshFailedText : e.Failure.Message);
             return;
         }
         if (!IsAlive) return;
