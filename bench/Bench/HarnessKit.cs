@@ -56,6 +56,61 @@ internal static class HarnessKit
     }
 
     /// <summary>
+    /// Runs this program again with <paramref name="harnessArgs"/> in a process of its own, on this
+    /// display or, where there is none, inside a virtual one of <paramref name="screen"/>, and hands
+    /// back its exit code, its output and the first line of its errors; null when there is no
+    /// display and no xvfb-run.
+    /// </summary>
+    public static (int ExitCode, string Output, string FirstError)? RunChild(IEnumerable<string> harnessArgs, string screen = "1280x720x24")
+    {
+        var self = SelfCommand();
+        ProcessStartInfo psi;
+        if (DesktopHost.MissingDisplayReason() == null)
+        {
+            psi = new ProcessStartInfo(self[0]);
+            foreach (var a in self.Skip(1).Concat(harnessArgs)) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            if (XvfbRun is not { } xvfb) return null;
+            psi = new ProcessStartInfo(xvfb);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen }.Concat(self).Concat(harnessArgs)) psi.ArgumentList.Add(a);
+        }
+        psi.UseShellExecute = false;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output, errors.Result.Split('\n').FirstOrDefault() ?? "");
+    }
+
+    /// <summary>The numbers on the line of <paramref name="output"/> that starts with <paramref name="tag"/> ("FRAMES "), or null without one.</summary>
+    public static double[]? Figures(string output, string tag)
+    {
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(tag, StringComparison.Ordinal));
+        return line?[tag.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    /// <summary>The frame times as the "FRAMES" line a child hands back.</summary>
+    public static string FramesLine(IEnumerable<double> ms) => "FRAMES " + string.Join(' ', ms.Select(t => t.ToString("F4", CultureInfo.InvariantCulture)));
+
+    /// <summary>The value below which the share <paramref name="q"/> of <paramref name="ms"/> lies (0.5: the median).</summary>
+    public static double Percentile(IEnumerable<double> ms, double q)
+    {
+        var sorted = ms.OrderBy(x => x).ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, or "unknown".</summary>
+    public static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>
     /// Warms up until the runtime has recompiled the hot code with full optimisation (it does so in
     /// the background after a method has run a while): at least 300 frames and 2 seconds.
     /// </summary>
@@ -119,9 +174,7 @@ internal static class HarnessKit
             Console.WriteLine("  no frames measured");
             return;
         }
-        var sorted = ms.OrderBy(x => x).ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean {ms.Average():F3} ms   median {P(0.5):F3} ms   p90 {P(0.9):F3} ms   p99 {P(0.99):F3} ms   max {sorted[^1]:F3} ms"));
+            $"  mean {ms.Average():F3} ms   median {Percentile(ms, 0.5):F3} ms   p90 {Percentile(ms, 0.9):F3} ms   p99 {Percentile(ms, 0.99):F3} ms   max {ms.Max():F3} ms"));
     }
 }

@@ -87,7 +87,7 @@ public class ColorPredictionSmokeTests
     {
         using var config = new TempConfig("{\"id\":{\"s\":\"17\"},\"token\":{\"s\":\"t\"},\"wallet\":{\"s\":\"2500.00\"},\"name\":{\"s\":\"Asha\"}}");
         // the home page's colour prediction tile, then the screen's back button (screen units, y up)
-        var shot = Screenshot.Take(["--scene", "HomePage", "--frames", "300", "--click", "664,150@60", "--click", "38,682@200"],
+        var shot = Screenshot.Take(["--scene", "HomePage", "--frames", "420", "--click", "664,150@60", "--click", "38,682@200"],
             new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config.Path });
         var log = shot.Log;
         Assert.Equal((1280, 720), (shot.Image.Width, shot.Image.Height));
@@ -97,7 +97,8 @@ public class ColorPredictionSmokeTests
         var smallest = SmallestText.Match(log);
         Assert.True(smallest.Success, "the colour prediction screen was not shown\n" + log);
         Assert.True(float.Parse(smallest.Groups[1].Value, CultureInfo.InvariantCulture) >= 12f, smallest.Value);
-        // back on the home page: its header and grid fill the window
-        Assert.True(Px.Count(shot.Image, 0, 0, 1280, 80, Theme.Surface) > 40000, "the home page's header is not back");
+        // back on the home page, filling the window: its offers panel down the left side (the header
+        // may hold a toast about the unreachable test servers)
+        Assert.True(Px.Count(shot.Image, 20, 160, 290, 540, Theme.Surface) > 290 * 540 * 9 / 10, "the home page is not back");
     }
 }

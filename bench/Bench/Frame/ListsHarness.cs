@@ -71,15 +71,15 @@ internal static class ListsHarness
         }
         Console.Error.WriteLine();
 
-        Console.WriteLine($"Long lists, {frames} frames per figure; goals: fill frame under 50 ms, update under 0.3 ms at 5,000 rows, drawn frame within 1.2x the 50-row one (medians; drawn frames in {rounds} interleaved round(s)). Load average {LoadAverage()}.");
+        Console.WriteLine($"Long lists, {frames} frames per figure; goals: fill frame under 50 ms, update under 0.3 ms at 5,000 rows, drawn frame within 1.2x the 50-row one (medians; drawn frames in {rounds} interleaved round(s)). Load average {HarnessKit.LoadAverage()}.");
         Console.WriteLine($"{"list",-14} {"rows",5} {"fill frame",10}   {"update",7} {"p99",7} {"scrolling",9} {"p99",7}   {"drawn",7} {"median",7} {"p90",7} {"x 50",6}  made  calls  verdict");
         foreach (var r in rows)
         {
             var baseDrawn = rows.First(x => x.List == r.List && x.Count == Counts[0]).Drawn;
-            var ratio = r.Drawn is { Length: > 0 } && baseDrawn is { Length: > 0 } ? Pct(r.Drawn, 0.5) / Pct(baseDrawn, 0.5) : double.NaN;
+            var ratio = r.Drawn is { Length: > 0 } && baseDrawn is { Length: > 0 } ? HarnessKit.Percentile(r.Drawn, 0.5) / HarnessKit.Percentile(baseDrawn, 0.5) : double.NaN;
             var ok = r.Fill < 50 && (r.Count < 5000 || (r.Still.Average() < 0.3 && r.Scrolling.Average() < 0.3)) && (double.IsNaN(ratio) || ratio <= 1.2);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{r.List,-14} {r.Count,5} {r.Fill,7:F1} ms   {r.Still.Average(),7:F3} {Pct(r.Still, 0.99),7:F3} {r.Scrolling.Average(),9:F3} {Pct(r.Scrolling, 0.99),7:F3}   {Cell(r.Drawn, a => a.Average()),7} {Cell(r.Drawn, a => Pct(a, 0.5)),7} {Cell(r.Drawn, a => Pct(a, 0.9)),7} {(double.IsNaN(ratio) ? "-" : ratio.ToString("F2", CultureInfo.InvariantCulture)),6}  {Made.GetValueOrDefault((r.List, r.Count)),4}  {Calls.GetValueOrDefault((r.List, r.Count)),5}  {(ok ? "ok" : "OVER")}"));
+                $"{r.List,-14} {r.Count,5} {r.Fill,7:F1} ms   {r.Still.Average(),7:F3} {HarnessKit.Percentile(r.Still, 0.99),7:F3} {r.Scrolling.Average(),9:F3} {HarnessKit.Percentile(r.Scrolling, 0.99),7:F3}   {Cell(r.Drawn, a => a.Average()),7} {Cell(r.Drawn, a => HarnessKit.Percentile(a, 0.5)),7} {Cell(r.Drawn, a => HarnessKit.Percentile(a, 0.9)),7} {(double.IsNaN(ratio) ? "-" : ratio.ToString("F2", CultureInfo.InvariantCulture)),6}  {Made.GetValueOrDefault((r.List, r.Count)),4}  {Calls.GetValueOrDefault((r.List, r.Count)),5}  {(ok ? "ok" : "OVER")}"));
         }
         return 0;
     }
@@ -167,34 +167,11 @@ internal static class ListsHarness
 
     private static double[]? Drawn(string list, int count, int frames)
     {
-        var args = new[] { "lists", "--drawn-one", list + ":" + count.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture) };
-        ProcessStartInfo psi;
-        var self = HarnessKit.SelfCommand();
-        if (DesktopHost.MissingDisplayReason() == null)
-        {
-            psi = new ProcessStartInfo(self[0]);
-            foreach (var a in self.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            if (HarnessKit.XvfbRun is not { } xvfb) return null;
-            psi = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(self).Concat(args)) psi.ArgumentList.Add(a);
-        }
-        psi.UseShellExecute = false;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("FRAMES ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            Console.Error.WriteLine($"{list} {count}: no drawn figures (exit {p.ExitCode}) {errors.Result.Split('\n').FirstOrDefault()}");
-            return [];
-        }
-        return line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var child = HarnessKit.RunChild(["lists", "--drawn-one", list + ":" + count.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        if (child is not { } run) return null;
+        if (HarnessKit.Figures(run.Output, "FRAMES ") is { } figures) return figures;
+        Console.Error.WriteLine($"{list} {count}: no drawn figures (exit {run.ExitCode}) {run.FirstError}");
+        return [];
     }
 
     /// <summary>Draws one list in this process; with a screenshot file, the list scrolled to its middle is saved there.</summary>
@@ -209,22 +186,10 @@ internal static class ListsHarness
         });
         if (screenshot.Length > 0) options.ScreenshotPath = screenshot;
         var rc = DesktopHost.Run(options, _ => Open(list));
-        Console.WriteLine("FRAMES " + string.Join(' ', times.Select(t => t.ToString("F4", CultureInfo.InvariantCulture))));
+        Console.WriteLine(HarnessKit.FramesLine(times));
         return rc;
-    }
-
-    private static double Pct(double[] ms, double q)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
     }
 
     private static string Cell(double[]? ms, Func<double[], double> f) =>
         ms is not { Length: > 0 } ? "-" : f(ms).ToString("F3", CultureInfo.InvariantCulture);
-
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
 }

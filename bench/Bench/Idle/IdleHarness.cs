@@ -71,7 +71,7 @@ internal static class IdleHarness
         Console.Error.WriteLine();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Left alone for {seconds:F0} s each, {rounds} round(s), 1280x720, one virtual display{(args.Contains("--always-draw") ? ", every frame drawn (--always-draw)" : "")}. Load average {LoadAverage()}."));
+            $"Left alone for {seconds:F0} s each, {rounds} round(s), 1280x720, one virtual display{(args.Contains("--always-draw") ? ", every frame drawn (--always-draw)" : "")}. Load average {HarnessKit.LoadAverage()}."));
         Console.WriteLine("Goals: an idle screen at most a quarter of the bare window's CPU; an animating screen still at 60 frames per second.");
         Console.WriteLine($"{"screen",-22} {"CPU",8} {"x bare",7} {"frames/s",9}  verdict");
         var bare = results[Bare].Count > 0 ? results[Bare].Average(r => r.Cpu) : double.NaN;
@@ -98,22 +98,11 @@ internal static class IdleHarness
     /// <summary>Runs one case in a process of its own on this display and reads its "IDLE cpu fps" line.</summary>
     private static (double, double)? Child(string name, double seconds, bool alwaysDraw)
     {
-        var self = HarnessKit.SelfCommand();
-        var psi = new ProcessStartInfo(self[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in self.Skip(1).Concat(["idle", "--one", name, "--seconds", seconds.ToString(CultureInfo.InvariantCulture)])) psi.ArgumentList.Add(a);
-        if (alwaysDraw) psi.ArgumentList.Add("--always-draw");
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("IDLE ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            Console.Error.WriteLine($"{name}: no figures (exit {p.ExitCode}) {errors.Result.Split('\n').FirstOrDefault()}");
-            return null;
-        }
-        var parts = line[5..].Split(' ');
-        return (double.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture));
+        string[] args = ["idle", "--one", name, "--seconds", seconds.ToString(CultureInfo.InvariantCulture)];
+        if (HarnessKit.RunChild(alwaysDraw ? [.. args, "--always-draw"] : args) is not { } run) return null;
+        if (HarnessKit.Figures(run.Output, "IDLE ") is { Length: >= 2 } figures) return (figures[0], figures[1]);
+        Console.Error.WriteLine($"{name}: no figures (exit {run.ExitCode}) {run.FirstError}");
+        return null;
     }
 
     private static int One(string name, double seconds, bool alwaysDraw)
@@ -244,10 +233,4 @@ internal static class IdleHarness
 
     private static void Report(TimeSpan cpu, double wallSeconds, int frames) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"IDLE {cpu.TotalSeconds / wallSeconds:F4} {frames / wallSeconds:F2}"));
-
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
 }

@@ -96,20 +96,20 @@ internal static class ScreensHarness
         Console.Error.WriteLine();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Every scene, {frames} frames each; goals: update under {UpdateGoalMs} ms (p99), drawn frame under {DrawnGoalMs} ms (p90; p99 shown; present: the mean of its part spent flushing, rasterising and swapping). Load average {LoadAverage()}."));
+            $"Every scene, {frames} frames each; goals: update under {UpdateGoalMs} ms (p99), drawn frame under {DrawnGoalMs} ms (p90; p99 shown; present: the mean of its part spent flushing, rasterising and swapping). Load average {HarnessKit.LoadAverage()}."));
         Console.WriteLine($"{"scene",-22} {"update mean",11} {"p99",7}   {"drawn mean",10} {"p90",7} {"p99",7} {"present",7}  {"size",-9}  verdict   filled with");
         var over = 0;
         foreach (var name in names)
         {
             var u = headless.GetValueOrDefault(name);
             var d = drawn.GetValueOrDefault(name);
-            var updateOk = u == null || Pct(u, 0.99) < UpdateGoalMs;
-            var drawnOk = d == null || (d.Length > 0 && Pct(d, 0.9) < DrawnGoalMs);
+            var updateOk = u == null || HarnessKit.Percentile(u, 0.99) < UpdateGoalMs;
+            var drawnOk = d == null || (d.Length > 0 && HarnessKit.Percentile(d, 0.9) < DrawnGoalMs);
             if (name != Reference && (!updateOk || !drawnOk)) over++;
             var presentCell = PresentMean.TryGetValue(name, out var pm) ? pm.ToString("F3", CultureInfo.InvariantCulture) : "-";
             var verdict = updateOk && drawnOk ? "ok" : !updateOk && !drawnOk ? "OVER u+d" : !updateOk ? "OVER upd" : "OVER draw";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-22} {Cell(u, m => m.Average()),11} {Cell(u, m => Pct(m, 0.99)),7}   {Cell(d, m => m.Average()),10} {Cell(d, m => Pct(m, 0.9)),7} {Cell(d, m => Pct(m, 0.99)),7} {presentCell,7}  {SizeOf(name),-9}  {verdict,-9} {(name == Reference ? "reference: the floor of this run" : Fillers.GetValueOrDefault(name)?.What ?? "as built")}"));
+                $"{name,-22} {Cell(u, m => m.Average()),11} {Cell(u, m => HarnessKit.Percentile(m, 0.99)),7}   {Cell(d, m => m.Average()),10} {Cell(d, m => HarnessKit.Percentile(m, 0.9)),7} {Cell(d, m => HarnessKit.Percentile(m, 0.99)),7} {presentCell,7}  {SizeOf(name),-9}  {verdict,-9} {(name == Reference ? "reference: the floor of this run" : Fillers.GetValueOrDefault(name)?.What ?? "as built")}"));
         }
         Console.WriteLine(over == 0 ? "All scenes within the goals." : $"{over} scene(s) over a goal.");
         return 0;
@@ -188,38 +188,13 @@ internal static class ScreensHarness
 
     private static double[]? Drawn(string name, int frames)
     {
-        var args = new[] { "screens", "--drawn-one", name, "--frames", frames.ToString(CultureInfo.InvariantCulture) };
-        ProcessStartInfo psi;
-        if (DesktopHost.MissingDisplayReason() == null)
-        {
-            var self = HarnessKit.SelfCommand();
-            psi = new ProcessStartInfo(self[0]);
-            foreach (var a in self.Skip(1).Concat(args)) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            if (HarnessKit.XvfbRun is not { } xvfb) return null;
-            psi = new ProcessStartInfo(xvfb);
-            var screen = name == SceneNames.ColorVerticle ? "1600x1600x24" : "1280x720x24";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen }.Concat(HarnessKit.SelfCommand()).Concat(args)) psi.ArgumentList.Add(a);
-        }
-        psi.UseShellExecute = false;
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        var presentLine = output.Split('\n').FirstOrDefault(l => l.StartsWith("PRESENT ", StringComparison.Ordinal));
-        if (presentLine is { Length: > 8 })
-            PresentMean[name] = presentLine[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).DefaultIfEmpty().Average();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("FRAMES ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            Console.Error.WriteLine($"{name}: no drawn figures (exit {p.ExitCode}) {errors.Result.Split('\n').FirstOrDefault()}");
-            return [];
-        }
-        return line[7..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+        var screen = name == SceneNames.ColorVerticle ? "1600x1600x24" : "1280x720x24";
+        var child = HarnessKit.RunChild(["screens", "--drawn-one", name, "--frames", frames.ToString(CultureInfo.InvariantCulture)], screen);
+        if (child is not { } run) return null;
+        if (HarnessKit.Figures(run.Output, "PRESENT ") is { Length: > 0 } present) PresentMean[name] = present.Average();
+        if (HarnessKit.Figures(run.Output, "FRAMES ") is { } figures) return figures;
+        Console.Error.WriteLine($"{name}: no drawn figures (exit {run.ExitCode}) {run.FirstError}");
+        return [];
     }
 
     private static int DrawnOne(string name, int frames)
@@ -237,22 +212,10 @@ internal static class ScreensHarness
         options.FixedStep = filler?.Feed != null;
         var rc = DesktopHost.Run(options, _ => Open(name));
         Console.WriteLine("PRESENT " + string.Join(' ', present.Select(t => t.ToString("F4", CultureInfo.InvariantCulture))));
-        Console.WriteLine("FRAMES " + string.Join(' ', times.Select(t => t.ToString("F4", CultureInfo.InvariantCulture))));
+        Console.WriteLine(HarnessKit.FramesLine(times));
         return rc;
-    }
-
-    private static double Pct(double[] ms, double q)
-    {
-        var sorted = ms.OrderBy(x => x).ToArray();
-        return sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
     }
 
     private static string Cell(double[]? ms, Func<double[], double> f) =>
         ms == null ? "-" : ms.Length == 0 ? "n/a" : f(ms).ToString("F3", CultureInfo.InvariantCulture);
-
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
 }

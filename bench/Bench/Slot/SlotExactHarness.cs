@@ -52,7 +52,7 @@ internal static class SlotExactHarness
     private static bool RunLayout(mainLogic.BoardLayout layout, List<Sym> table, string tableName, int[] stakes, int spins, int samples)
     {
         var (rows, columns) = Paylines.Size(layout);
-        var probe = Machine(layout, table, stakes[0]);
+        var probe = SlotHarness.Machine(layout, table, stakes[0]);
         var calc = probe.slotCalulationHelper!;
         calc.CombinationList(1m);
         int depth = calc.Depth;
@@ -73,8 +73,8 @@ internal static class SlotExactHarness
             + $"{sampled.Count} by {samples} random boards ({sampleSeconds:0.0} s), {missed.Count} of those missed by the search"
             + (missed.Count > 0 ? ": " + string.Join(" ", missed.Take(10)) : ""));
 
-        var machines = stakes.Select(s => Machine(layout, table, s)).ToArray();
-        var checkers = stakes.Select(s => Machine(layout, table, s)).ToArray();
+        var machines = stakes.Select(s => SlotHarness.Machine(layout, table, s)).ToArray();
+        var checkers = stakes.Select(s => SlotHarness.Machine(layout, table, s)).ToArray();
         // Warm the code up off the clock, until the runtime has compiled it fully.
         var warm = new Random(7);
         for (int i = 0; i < 400; i++)
@@ -253,27 +253,6 @@ internal static class SlotExactHarness
             if (paying <= depth) found.Add(m.ScoreUnits(board));
         }
         return found;
-    }
-
-    private static mainLogic Machine(mainLogic.BoardLayout layout, List<Sym> table, int bet)
-    {
-        var (rows, columns) = Paylines.Size(layout);
-        var screen = new Engine.GameObject("SlotMachine");
-        var calc = screen.AddComponent<SlotCombinationCalculation>();
-        calc.symbols = table;
-        var m = screen.AddComponent<mainLogic>();
-        m.MyBoardLayout = (int)layout;
-        m.row = rows;
-        m.coloumn = columns;
-        m.ImageRef = Enumerable.Range(0, 8).Select(i => Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "symbol" + i))).ToList();
-        m.wildIm = Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "wild"));
-        m.scatterIm = Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "scatter"));
-        m.betsData = [bet];
-        m.slotCalulationHelper = calc;
-        m.resultSummary = new Engine.GameObject("ResultSummary").AddComponent<Engine.UI.Text>();
-        calc.slotLogic = m;
-        m.initializeLinesContent();
-        return m;
     }
 
     private static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * q))];

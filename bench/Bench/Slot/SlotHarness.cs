@@ -136,7 +136,8 @@ internal static class SlotHarness
         return 0;
     }
 
-    private static mainLogic Machine(mainLogic.BoardLayout layout, List<Sym> table, int bet)
+    /// <summary>A slot machine without a screen: the layout, eight pictures and the wild and scatter ones, the symbol table and one bet.</summary>
+    internal static mainLogic Machine(mainLogic.BoardLayout layout, List<Sym> table, int bet)
     {
         var (rows, columns) = Paylines.Size(layout);
         var screen = new Engine.GameObject("SlotMachine");
@@ -147,6 +148,8 @@ internal static class SlotHarness
         m.row = rows;
         m.coloumn = columns;
         m.ImageRef = Enumerable.Range(0, 8).Select(i => Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "symbol" + i))).ToList();
+        m.wildIm = Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "wild"));
+        m.scatterIm = Engine.Graphics.Sprite.Create(new Engine.Graphics.Texture(1, 1, "scatter"));
         m.betsData = [bet];
         m.slotCalulationHelper = calc;
         m.resultSummary = new Engine.GameObject("ResultSummary").AddComponent<Engine.UI.Text>();

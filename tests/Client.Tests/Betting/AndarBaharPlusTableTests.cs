@@ -361,13 +361,8 @@ public sealed class AndarBaharPlusTableTests : BettingTest, IClassFixture<PeerFi
     }
 
     [Theory]
+    [MemberData(nameof(UnreadableWallets.Json), MemberType = typeof(UnreadableWallets))]
     [InlineData("\"1e400\"")]
-    [InlineData("1e400")]
-    [InlineData("79228162514264337593543950336")]
-    [InlineData("\"NaN\"")]
-    [InlineData("\"Infinity\"")]
-    [InlineData("\"\"")]
-    [InlineData("\"12,5\"")]
     public void A_result_reply_whose_balance_cannot_be_read_leaves_the_balance_as_it_was(string wallet)
     {
         OpenTable();

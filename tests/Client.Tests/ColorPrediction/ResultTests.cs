@@ -78,13 +78,8 @@ public sealed class ResultTests : ColorFixture, IClassFixture<PeerFixture>
     }
 
     [Theory]
+    [MemberData(nameof(UnreadableWallets.Json), MemberType = typeof(UnreadableWallets))]
     [InlineData("\"n/a\"")]
-    [InlineData("1e400")]
-    [InlineData("79228162514264337593543950336")]
-    [InlineData("\"NaN\"")]
-    [InlineData("\"Infinity\"")]
-    [InlineData("\"\"")]
-    [InlineData("\"12,5\"")]
     [InlineData("\"1,234.50\"")]
     public void A_profile_wallet_that_is_not_a_readable_amount_is_not_stored(string wallet)
     {

@@ -258,12 +258,7 @@ public sealed class HomePageRefreshTests : HomePageTest, IClassFixture<PeerFixtu
     }
 
     [Theory]
-    [InlineData("1e400")]
-    [InlineData("79228162514264337593543950336")]
-    [InlineData("\"NaN\"")]
-    [InlineData("\"Infinity\"")]
-    [InlineData("\"\"")]
-    [InlineData("\"12,5\"")]
+    [MemberData(nameof(UnreadableWallets.Json), MemberType = typeof(UnreadableWallets))]
     public void A_wallet_refresh_whose_balance_cannot_be_read_leaves_the_balance_shown_and_stored(string wallet)
     {
         StoreSession();

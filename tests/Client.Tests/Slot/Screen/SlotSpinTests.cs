@@ -37,12 +37,7 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
     }
 
     [Theory]
-    [InlineData("1e400")]
-    [InlineData("79228162514264337593543950336")]
-    [InlineData("\"NaN\"")]
-    [InlineData("\"Infinity\"")]
-    [InlineData("\"\"")]
-    [InlineData("\"12,5\"")]
+    [MemberData(nameof(UnreadableWallets.Json), MemberType = typeof(UnreadableWallets))]
     public void A_spin_reply_whose_balance_cannot_be_read_leaves_the_balance_as_it_was(string wallet)
     {
         Build();
