@@ -50,6 +50,9 @@ public sealed class LudoBoardSceneTests : CoreFixture
         Assert.All(round.dice, d => Assert.Equal("", d.Value));
 
         var seats = players == 4 ? new[] { 0, 1, 2, 3 } : [0, 2];
+        // every seat that plays has its panel on the board, and only those
+        foreach (var seat in Enumerable.Range(0, 4))
+            Assert.Equal(seats.Contains(seat), round.dice[seat].GameObject.ActiveInHierarchy);
         for (var roll = 1; roll <= LudoPracticeRound.RollsPerSeat; roll++)
         {
             RollButton.Click();

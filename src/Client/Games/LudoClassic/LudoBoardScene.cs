@@ -75,8 +75,8 @@ public static class LudoBoardScene
             dice[s] = UiBuild.Label(UiBuild.Child(panel, "Dice", new Vector2(0.5f, 0.5f), new Vector2(316, 60), new Vector2(0, -35)), "", 38, Theme.TextOnPrimary, bold: true);
             var emojiPlace = UiBuild.Child(panel, "EmojiPlace", new Vector2(0.5f, 1f), new Vector2(10, 10), new Vector2(0, 70));
             seats[s] = UiBuild.Rect(panel);
-            panel.SetActive(s < players || players == 4);
-            if (players == 2 && s is 1 or 3) panel.SetActive(false);
+            // two players sit across the board: green (the player) and yellow
+            panel.SetActive(players == 4 || s is 0 or 2);
             controls.Add(new LudoNumberPlayerControl
             {
                 playerInfoData = new PlayerInfoData { userId = s == 0 ? game.selfUserID : "seat" + s, playerSeatIndex = s },
