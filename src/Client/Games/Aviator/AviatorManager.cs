@@ -668,7 +668,7 @@ public sealed class AviatorManager : Behaviour
 
     private void ShowHeaderWallet()
     {
-        if (UserWalletText != null) BalanceText.Attach(UserWalletText).Refresh();
+        if (UserWalletText != null) BalanceText.Attach(UserWalletText);
     }
 
     /// <summary>Posts through the REST client; null when the request failed (the client has logged why).</summary>
