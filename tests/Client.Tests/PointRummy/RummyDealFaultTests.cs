@@ -7,8 +7,6 @@ namespace Client.Tests.PointRummy;
 
 public class RummyDealFaultTests(PeerFixture fixture) : IClassFixture<PeerFixture>
 {
-    private static readonly string[] Thirteen = ["rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9"];
-
     [Fact]
     public void Two_my_card_answers_deal_one_hand_and_an_answer_without_cards_deals_nothing()
     {
@@ -19,10 +17,10 @@ public class RummyDealFaultTests(PeerFixture fixture) : IClassFixture<PeerFixtur
         Assert.False(t.Hand.GameObject.ActiveSelf);
         Assert.Empty(t.Connection.cardNames);
 
-        t.Emit("my-card", Table.Cards(Thirteen));
+        t.Emit("my-card", Table.Cards(Table.FourRuns));
         t.WaitFor(() => t.Hand.GameObject.ActiveSelf);
         t.Host.Run(0.3f);
-        t.Emit("my-card", Table.Cards(Thirteen));
+        t.Emit("my-card", Table.Cards(Table.FourRuns));
         t.WaitFor(() => t.Hand.canplay);
         t.Host.Step(2);
         Assert.Equal(13, t.Connection.cardNames.Count);
@@ -38,7 +36,7 @@ public class RummyDealFaultTests(PeerFixture fixture) : IClassFixture<PeerFixtur
         using var t = new Table(fixture.Peer, joker: joker ?? "");
         if (joker == null) t.Status(gameStatus: 0, gameId: "101", joker: "");
         t.WaitForSent("get-table");
-        t.Emit("my-card", Table.Cards(Thirteen));
+        t.Emit("my-card", Table.Cards(Table.FourRuns));
         t.WaitFor(() => t.Hand.canplay);
         t.Host.Step(3);
         Assert.Null(t.Hand.wildcard);

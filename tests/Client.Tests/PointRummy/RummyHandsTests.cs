@@ -15,8 +15,6 @@ public class RummyHandsTests(PeerFixture fixture) : IClassFixture<PeerFixture>
 {
     private static readonly Seat[] Seats = [new(Table.Me, "Asha"), new("12", "Ravi", bot: true), new("13", "Meera", bot: true)];
 
-    // Four pure runs once rs5 joins rs2-rs4.
-    private static readonly string[] Runs = ["rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9"];
     private static readonly string[] Loose = ["rp2", "rp9", "rpk", "bl3", "bl5", "blj", "rs4", "rs8", "rsq", "bp2", "bp6", "bp10", "jkr1"];
     private static readonly string[] Other = ["rpa", "rp7", "bl2", "bl6", "blq", "rs6", "rs10", "rsj", "bp3", "bp5", "bpj", "bpq", "jkr2"];
     private static readonly string[] Third = ["rp6", "rp8", "rp10", "bl4", "bl10", "rs7", "rs9", "rsk", "bp4", "bpa", "rpj", "blk", "rsa"];
@@ -61,10 +59,10 @@ public class RummyHandsTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         using var t = new Table(fixture.Peer, load: false, canned: false);
         Table.Run(() => t.Peer.ConfigureAsync(Seats,
         [
-            // judged at once: the hand ends well within the lock that follows the accepted finishing card
-            Deal(Runs, "bpk", ["bpq", "rpq", "blq", "rs5"], declareMs: 0),
+            // four pure runs, rs5 joining rs2-rs4; judged at once: the hand ends well within the lock that follows the accepted finishing card
+            Deal(Table.FourRuns, "bpk", ["bpq", "rpq", "blq", "rs5"], declareMs: 0),
             Deal(Loose, "bl4", ["bp3", "rp3", "rs6", "rs5"]),
-            Deal(Loose, "bpk", ["rs10", "rp4", "bl8", "rs5", "rp5"], ravi: Runs, raviScript: ["discard", "declare"],
+            Deal(Loose, "bpk", ["rs10", "rp4", "bl8", "rs5", "rp5"], ravi: Table.FourRuns, raviScript: ["discard", "declare"],
                 raviGroups: [["rp3", "rp4", "rp5"], ["bl7", "bl8", "bl9"], ["rs2", "rs3", "rs4"], ["bp6", "bp7", "bp8", "bp9"]]),
         ]));
         SceneManager.LoadScene(SceneNames.Rummy13);

@@ -9,8 +9,6 @@ namespace Client.Tests.PointRummy;
 
 public class RummyTableTests(PeerFixture fixture) : IClassFixture<PeerFixture>
 {
-    private static readonly string[] SuitHand = ["bl9", "rp5", "jkr1", "bp2", "rs7", "rpk", "bl3", "rp2", "rs7", "bpa", "blk", "rs3", "bl4"];
-
     [Fact]
     public void Connect_sends_get_table_then_the_status_poll_and_a_my_card_deal_sorts_into_suit_groups()
     {
@@ -18,7 +16,7 @@ public class RummyTableTests(PeerFixture fixture) : IClassFixture<PeerFixture>
         var getTable = t.WaitForSent("get-table");
         Assert.Equal("""{"user_id":"11","token":"user-token-1","no_of_players":"2","tournament_id":"","boot_value":"00","Id":""}""", getTable.Args[0].GetRawText());
 
-        t.Deal(SuitHand);
+        t.Deal(Table.MixedHand);
 
         var myCard = t.Sent("my-card").Single();
         Assert.Equal("""{"user_id":"11","token":"user-token-1","gameid":"101"}""", myCard.Args[0].GetRawText());

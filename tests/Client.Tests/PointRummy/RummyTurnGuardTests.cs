@@ -9,14 +9,12 @@ namespace Client.Tests.PointRummy;
 
 public class RummyTurnGuardTests(PeerFixture fixture) : IClassFixture<PeerFixture>
 {
-    private static readonly string[] Thirteen = ["rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9"];
-
     [Fact]
     public void The_deal_leaves_the_first_turn_usable_within_a_second_and_a_half()
     {
         using var t = new Table(fixture.Peer);
         t.WaitForSent("my-card");
-        t.Emit("my-card", Table.Cards(Thirteen));
+        t.Emit("my-card", Table.Cards(Table.FourRuns));
         t.WaitFor(() => t.Hand.GameObject.ActiveSelf);
         var frames = 0;
         while (!t.Hand.canplay && frames < 600)
@@ -34,7 +32,7 @@ public class RummyTurnGuardTests(PeerFixture fixture) : IClassFixture<PeerFixtur
     public void A_time_out_during_a_drag_puts_the_card_back_and_takes_the_new_group_target_away()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Thirteen);
+        t.Deal(Table.FourRuns);
         t.MyTurn();
         var hand = t.Hand;
         t.Reply("get-card", "get-card", new { message = "ok", code = 200, card = new[] { new { cards = "rsq" } } });
@@ -76,7 +74,7 @@ public class RummyTurnGuardTests(PeerFixture fixture) : IClassFixture<PeerFixtur
     public void A_drop_not_confirmed_or_escaped_sends_nothing_and_gives_the_hand_back()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Thirteen);
+        t.Deal(Table.FourRuns);
         t.MyTurn();
         var hand = t.Hand;
         t.Click("DropButton");

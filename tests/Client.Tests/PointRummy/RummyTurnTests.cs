@@ -10,8 +10,7 @@ namespace Client.Tests.PointRummy;
 
 public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
 {
-    // Suit groups: rp[2,5,k] bl[3,4,9,k] rs[3,7,7] bp[a,2] [jkr1]; the wild card "bpk" makes the kings jokers.
-    private static readonly string[] Hand13 = ["bl9", "rp5", "jkr1", "bp2", "rs7", "rpk", "bl3", "rp2", "rs7", "bpa", "blk", "rs3", "bl4"];
+    // Table.MixedHand in suit groups: rp[2,5,k] bl[3,4,9,k] rs[3,7,7] bp[a,2] [jkr1]; the wild card "bpk" makes the kings jokers.
 
     private static string Groups(IEnumerable<List<GameObject>> groups) =>
         string.Join(" | ", groups.Where(g => g.Count > 0).Select(g => string.Join(",", g.Select(Key_GameManager.CodeOf))));
@@ -30,7 +29,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void A_deck_draw_glides_to_the_last_slot_and_a_discard_is_refused_then_accepted()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         t.MyTurn();
         var hand = t.Hand;
 
@@ -81,7 +80,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void A_second_discard_waits_for_the_first_answer_and_a_refused_joker_keeps_its_code()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         t.MyTurn();
         var hand = t.Hand;
         DrawFromDeck(t, "rs9");
@@ -112,7 +111,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void The_discard_pile_gives_its_top_card_but_not_a_joker_and_an_empty_pile_gives_nothing()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         var hand = t.Hand;
 
         // no card on the pile: nothing is asked and the draw stays available
@@ -150,7 +149,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void A_status_naming_the_other_player_ends_the_turn_but_not_the_draw_flag_and_a_press_then_only_warns()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         t.MyTurn();
         var hand = t.Hand;
         t.Status(chaal: Table.Other);
@@ -171,7 +170,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void A_draw_answer_without_a_usable_card_creates_nothing()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         t.MyTurn();
         t.Reply("get-card", "get-card", new { message = "no cards", code = 200, card = Array.Empty<object>() });
         t.Tap(t.DeckPoint);
@@ -185,7 +184,7 @@ public class RummyTurnTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void Taps_select_and_group_cards_and_drops_move_a_card_behind_another_or_into_a_new_group()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal(Hand13);
+        t.Deal(Table.MixedHand);
         var hand = t.Hand;
 
         // tap: selected and tinted; tap again: put down
@@ -260,7 +259,7 @@ public class RummyTimerTests(PeerFixture fixture) : IClassFixture<PeerFixture>
     public void The_servers_turn_time_counts_down_and_its_end_discards_the_drawn_card_on_the_client()
     {
         using var t = new Table(fixture.Peer);
-        t.Deal("rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9");
+        t.Deal(Table.FourRuns);
         t.MyTurn();
         var slider = GameObject.FindObjectOfType<PointRummyChaalSlider>()!;
         t.Host.Run(2f);

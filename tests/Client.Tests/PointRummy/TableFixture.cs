@@ -23,6 +23,12 @@ public sealed class Table : IDisposable
 
     private readonly string _prefs = Path.Combine(Path.GetTempPath(), "rummy-prefs-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>Thirteen cards in four pure runs, already in order: rp[3,4,5] bl[7,8,9] rs[2,3,4] bp[6,7,8,9].</summary>
+    public static readonly string[] FourRuns = ["rp3", "rp4", "rp5", "bl7", "bl8", "bl9", "rs2", "rs3", "rs4", "bp6", "bp7", "bp8", "bp9"];
+
+    /// <summary>Thirteen cards of all four suits with a joker and two kings, in no order.</summary>
+    public static readonly string[] MixedHand = ["bl9", "rp5", "jkr1", "bp2", "rs7", "rpk", "bl3", "rp2", "rs7", "bpa", "blk", "rs3", "bl4"];
+
     public HeadlessHost Host { get; }
     public PeerServer Peer { get; }
     public TestInputSource Input { get; }

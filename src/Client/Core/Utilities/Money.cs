@@ -58,10 +58,16 @@ public static class WalletStore
     /// Stores <paramref name="wallet"/> (a reply's balance) in the given form. False, with one
     /// warning naming <paramref name="from"/>, when it is not a readable amount.
     /// </summary>
-    public static bool TryStore(string? wallet, WalletForm form, string from, out string stored)
+    public static bool TryStore(string? wallet, WalletForm form, string from, out string stored) =>
+        TryStore(wallet, form, from, out _, out stored);
+
+    public static bool TryStore(string? wallet, WalletForm form, string from) => TryStore(wallet, form, from, out _, out _);
+
+    /// <summary>As <see cref="TryStore(string?, WalletForm, string, out string)"/>, handing back the amount read too.</summary>
+    public static bool TryStore(string? wallet, WalletForm form, string from, out decimal amount, out string stored)
     {
         stored = "";
-        if (!Money.TryParse(wallet, out var amount))
+        if (!Money.TryParse(wallet, out amount))
         {
             Log.Warning("RES_Error " + from + ": the balance " + Money.ForLog(wallet)
                 + " is not a readable amount; the balance stays " + Money.ForLog(Configuration.GetWallet()) + ".");
@@ -71,10 +77,8 @@ public static class WalletStore
         return true;
     }
 
-    public static bool TryStore(string? wallet, WalletForm form, string from) => TryStore(wallet, form, from, out _);
-
     /// <summary>Stores an amount already read and saves.</summary>
-    public static void Store(decimal amount, WalletForm form, out string stored)
+    private static void Store(decimal amount, WalletForm form, out string stored)
     {
         stored = form switch
         {

@@ -69,13 +69,13 @@ public sealed class AviatorHistory : Behaviour
         if (!IsAlive || ticket != Latest(isAll)) return;
         if (failure != null && content != null && content.GameObject.IsAlive)
         {
-            for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
+            ClearRows(content);
             status?.ShowFailure(failure);
             return;
         }
         if (reply == null || content == null || !content.GameObject.IsAlive || rowTemplate == null) return;
         status?.Hide();
-        for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
+        ClearRows(content);
         var rows = reply.game_data ?? new();
         for (var i = 0; i < rows.Count && i < MaxRows; i++)
         {
@@ -84,6 +84,11 @@ public sealed class AviatorHistory : Behaviour
             row.SetActive(true);
             row.GetComponent<AviatorAllHistoryRow>()?.SetText(rows[i], coins, isAll);
         }
+    }
+
+    private static void ClearRows(Transform content)
+    {
+        for (var i = content.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(content.GetChild(i).GameObject);
     }
 
     private static async Task<(T? Reply, RequestFailure? Failure)> Send<T>(string url) where T : class

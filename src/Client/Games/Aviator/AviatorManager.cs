@@ -668,7 +668,7 @@ public sealed class AviatorManager : Behaviour
 
     private void ShowHeaderWallet()
     {
-        if (UserWalletText != null) BalanceText.Attach(UserWalletText).Refresh();
+        if (UserWalletText != null) BalanceText.Attach(UserWalletText);
     }
 
     /// <summary>Told before the reason when a cash-out request got no reply (the bet stays where the round is).</summary>

@@ -398,6 +398,6 @@ public sealed partial class CPV_Socket_Manager : Behaviour
     /// <summary>Shows the stored wallet (the balance text follows it from then on).</summary>
     private void ShowStoredWallet()
     {
-        if (useramount != null) BalanceText.Attach(useramount).Refresh();
+        if (useramount != null) BalanceText.Attach(useramount);
     }
 }

@@ -143,7 +143,4 @@ public static class ColorRules
         if (seconds < 0) seconds = 0;
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", seconds / 60, seconds % 60);
     }
-
-    /// <summary>Whether the text is a readable amount (the client's one money rule: no thousands separators, finite, in range).</summary>
-    public static bool IsDecimal(string? text) => Client.Core.Utilities.Money.TryParse(text, out _);
 }

@@ -21,9 +21,7 @@ public static class BalanceManager
         set { _balance = value; SceneRoulette.UpdateLocalPlayerText(); }
     }
 
-    public static void SetBalance(decimal b) => Balance = b;
     public static void ResetBalance(decimal b) => Balance = b;
-    public static void ChangeBalance(decimal delta) => Balance = _balance + delta;
 }
 
 /// <summary>Resolves a round over the registered bet spaces.</summary>

@@ -171,12 +171,7 @@ public class SlotSocketIOManager : Behaviour
                 slot.moneyToGive = reply.win_amount;
                 slot.SetSlotID(reply.slot_id ?? "");
                 // an unreadable balance is refused: the stored and shown balance stay as they were
-                if (Money.TryParse(reply.wallet, out var balance))
-                {
-                    WalletStore.Store(balance, WalletForm.Trimmed, out _);
-                    slot.SetMainBalance(balance);
-                }
-                else WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The spin reply");
+                if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The spin reply", out var balance, out _)) slot.SetMainBalance(balance);
                 break;
             case 402:
             case 406:
@@ -228,8 +223,7 @@ public class SlotSocketIOManager : Behaviour
             case 200:
                 // The balance of a pending bonus is the screen's own until the bonus is over. The
                 // payout reply's balance is the server's: it is stored whenever it can be read.
-                if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The payout reply", out _)
-                    && Money.TryParse(reply.wallet, out var paid)
+                if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The payout reply", out var paid, out _)
                     && slot != null && !slot.isFreeSpin && slot.State != mainLogic.SpinState.Bonus) slot.SetMainBalance(paid);
                 Log.Debug(reply.win_amount.ToString(CultureInfo.InvariantCulture));
                 break;

@@ -63,10 +63,10 @@ public static class CashierScreen
     private static Button Tab(GameObject tabs, string name, string text, int index, out GameObject mark)
     {
         var go = UiBuild.Child(tabs, name, new Vector2(0, 0.5f), new Vector2(240, TabHeight), new Vector2(120 + index * 250, 0));
-        var bg = Rounded(go, Theme.SurfaceRaised);
+        var bg = HomePageScene.Rounded(go, Theme.SurfaceRaised);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = bg;
-        Label(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(230, 36), Vector2.Zero, text, Theme.LabelSize, Theme.Text, bold: true);
+        HomePageScene.Label(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(230, 36), Vector2.Zero, text, Theme.LabelSize, Theme.Text, bold: true);
         mark = UiBuild.Child(go, "Selected", new Vector2(0.5f, 0), new Vector2(200, 4), new Vector2(0, 3));
         UiBuild.Image(mark, Theme.Accent).RaycastTarget = false;
         return button;
@@ -85,7 +85,7 @@ public static class CashierScreen
         pr.AnchorMin = new Vector2(0, 0);
         pr.AnchorMax = new Vector2(0, 1);
         pr.SizeDelta = new Vector2(600, 0);
-        Label(plans, "Caption", new Vector2(0.5f, 1), new Vector2(600, 30), new Vector2(0, -15), "Choose a plan", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(plans, "Caption", new Vector2(0.5f, 1), new Vector2(600, 30), new Vector2(0, -15), "Choose a plan", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
 
         var viewport = UiBuild.Child(plans, "Viewport", new Vector2(0.5f, 1), new Vector2(600, 262), new Vector2(0, -36 - 131));
         UiBuild.Image(viewport, Color.Clear);
@@ -107,13 +107,13 @@ public static class CashierScreen
         scroll.Content = gr;
         pm.content = gr;
         pm.chip_template = ChipTemplate();
-        var none = Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "No plans are offered right now.", Theme.BodySize, Theme.TextMuted);
+        var none = HomePageScene.Label(plans, "NoPlans", new Vector2(0.5f, 1), new Vector2(600, 40), new Vector2(0, -160), "No plans are offered right now.", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noPlans = none.GameObject;
         pm.plansStatus = Status(plans, "PlansStatus", new Vector2(0.5f, 1), new Vector2(560, 170), new Vector2(0, -36 - 131), pm.RetryPlans);
 
         // the custom amount
-        Label(plans, "CustomCaption", new Vector2(0.5f, 0), new Vector2(600, 28), new Vector2(0, 86), "Or enter an amount (minimum \u20B9 100)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(plans, "CustomCaption", new Vector2(0.5f, 0), new Vector2(600, 28), new Vector2(0, 86), "Or enter an amount (minimum \u20B9 100)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         pm.custom = Field(plans, "CustomField", "Amount", new Vector2(0, 0), new Vector2(380, 56), new Vector2(190, 38), ContentType.Pin, 9);
         var go = Button(plans, "CustomButton", "Continue", new Vector2(0, 0), new Vector2(204, 56), new Vector2(600 - 102, 38), Theme.Secondary, pm.CustomPayment);
         pm.custom.OnSubmit.AddPersistentListener(_ => pm.CustomPayment());
@@ -125,13 +125,13 @@ public static class CashierScreen
         sr.AnchorMin = new Vector2(1, 0);
         sr.AnchorMax = new Vector2(1, 1);
         sr.SizeDelta = new Vector2(380, 0);
-        Rounded(summary, Theme.SurfaceRaised);
-        var hint = Label(summary, "Hint", new Vector2(0.5f, 0.5f), new Vector2(340, 80), Vector2.Zero, "Choose a plan to see your order", Theme.LabelSize, Theme.TextMuted);
+        HomePageScene.Rounded(summary, Theme.SurfaceRaised);
+        var hint = HomePageScene.Label(summary, "Hint", new Vector2(0.5f, 0.5f), new Vector2(340, 80), Vector2.Zero, "Choose a plan to see your order", Theme.LabelSize, Theme.TextMuted);
         hint.HorizontalOverflow = OverflowMode.Wrap;
         var final = UiBuild.Fill(summary, "OrderSummary");
         UiBuild.Image(final, Theme.SurfaceRaised).Sprite = HomePageArt.Rounded;
         final.GetComponent<Image>()!.Type = ImageType.Sliced;
-        Label(final, "Title", new Vector2(0.5f, 1), new Vector2(340, 40), new Vector2(0, -36), "Order summary", Theme.BodySize, Theme.Accent, bold: true);
+        HomePageScene.Label(final, "Title", new Vector2(0.5f, 1), new Vector2(340, 40), new Vector2(0, -36), "Order summary", Theme.BodySize, Theme.Accent, bold: true);
         pm.principal = SummaryRow(final, "Principal", "Amount to pay (\u20B9)", 0);
         pm.bonus = SummaryRow(final, "Bonus", "Bonus coins", 1);
         pm.newamount = SummaryRow(final, "NewAmount", "Coins credited", 2);
@@ -144,9 +144,9 @@ public static class CashierScreen
     {
         var y = -100 - row * 60f;
         // caption and value side by side, neither running under the other
-        Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(166, 34), new Vector2(24 + 83, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft)
+        HomePageScene.Label(panel, name + "Caption", new Vector2(0, 1), new Vector2(166, 34), new Vector2(24 + 83, y), caption, Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft)
             .HorizontalOverflow = OverflowMode.Ellipsis;
-        var value = Label(panel, name, new Vector2(1, 1), new Vector2(160, 34), new Vector2(-24 - 80, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
+        var value = HomePageScene.Label(panel, name, new Vector2(1, 1), new Vector2(160, 34), new Vector2(-24 - 80, y), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleRight, bold: true);
         value.HorizontalOverflow = OverflowMode.Ellipsis;
         return value;
     }
@@ -163,17 +163,17 @@ public static class CashierScreen
         var button = buttonGo.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Transition = Transition.None;
-        Label(buttonGo, "Caption", new Vector2(0, 1), new Vector2(70, 24), new Vector2(14 + 35, -20), "PAY \u20B9", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
-        ui.coinText = Label(buttonGo, "Price", new Vector2(0.5f, 0.5f), new Vector2(170, 44), new Vector2(0, 2), "", Theme.HeadingSize, Theme.Accent, bold: true);
+        HomePageScene.Label(buttonGo, "Caption", new Vector2(0, 1), new Vector2(70, 24), new Vector2(14 + 35, -20), "PAY \u20B9", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        ui.coinText = HomePageScene.Label(buttonGo, "Price", new Vector2(0.5f, 0.5f), new Vector2(170, 44), new Vector2(0, 2), "", Theme.HeadingSize, Theme.Accent, bold: true);
         ui.coinText.HorizontalOverflow = OverflowMode.Ellipsis;
-        ui.coinsLine = Label(buttonGo, "Coins", new Vector2(0.5f, 0), new Vector2(170, 26), new Vector2(0, 22), "", Theme.CaptionSize, Theme.Text);
+        ui.coinsLine = HomePageScene.Label(buttonGo, "Coins", new Vector2(0.5f, 0), new Vector2(170, 26), new Vector2(0, 22), "", Theme.CaptionSize, Theme.Text);
         ui.coinsLine.HorizontalOverflow = OverflowMode.Ellipsis;
         var badge = UiBuild.Child(chip, "Badge", new Vector2(1, 1), new Vector2(100, 26), new Vector2(-58, -20));
         var badgeImage = UiBuild.Image(badge, Theme.Success);
         badgeImage.Sprite = HomePageArt.Pill;
         badgeImage.Type = ImageType.Sliced;
         badgeImage.RaycastTarget = false;
-        ui.percentage = Label(badge, "Percent", new Vector2(0.5f, 0.5f), new Vector2(96, 24), Vector2.Zero, "", Theme.CaptionSize - 2, Theme.TextOnPrimary, bold: true);
+        ui.percentage = HomePageScene.Label(badge, "Percent", new Vector2(0.5f, 0.5f), new Vector2(96, 24), Vector2.Zero, "", Theme.CaptionSize - 2, Theme.TextOnPrimary, bold: true);
         ui.percentageobj = badge;
         ui.chipButton = button;
         return chip;
@@ -212,7 +212,7 @@ public static class CashierScreen
         var area = Below(root, "HistoryArea", TabHeight + 12);
         pm.transaction_panel_obj.Add(area);
         var header = Top(area, "Header", 36, 0);
-        Rounded(header, Theme.SurfaceRaised);
+        HomePageScene.Rounded(header, Theme.SurfaceRaised);
         HistoryColumns(header, "No.", "Amount (\u20B9)", "Date", "Status", Theme.TextMuted, bold: true);
 
         var viewport = Below(area, "Viewport", 44);
@@ -222,7 +222,7 @@ public static class CashierScreen
 
         var row = GameObject.CreateTemplate("TransactionRow", typeof(RectTransform));
         UiBuild.Rect(row).SizeDelta = new Vector2(0, 64);
-        Rounded(row, Theme.Background).RaycastTarget = true;
+        HomePageScene.Rounded(row, Theme.Background).RaycastTarget = true;
         var ui = row.AddComponent<TransactionUI>();
         var (id, price, date, status) = HistoryColumns(row, "", "", "", "", Theme.Text, bold: false);
         ui.id = id;
@@ -233,7 +233,7 @@ public static class CashierScreen
         ui.status.Font = Font.DefaultBold;
         pm.transaction_template = row;
 
-        var none = Label(area, "NoHistory", new Vector2(0.5f, 0.5f), new Vector2(600, 40), Vector2.Zero, "No purchases yet", Theme.BodySize, Theme.TextMuted);
+        var none = HomePageScene.Label(area, "NoHistory", new Vector2(0.5f, 0.5f), new Vector2(600, 40), Vector2.Zero, "No purchases yet", Theme.BodySize, Theme.TextMuted);
         none.GameObject.SetActive(false);
         pm.noHistory = none.GameObject;
         pm.historyStatus = Status(area, "HistoryStatus", new Vector2(0.5f, 0.5f), new Vector2(560, 170), Vector2.Zero, pm.RetryHistory);
@@ -244,7 +244,7 @@ public static class CashierScreen
     {
         Text Column(string name, float x, float width, string text, TextAnchor anchor, bool oneLine = true)
         {
-            var label = Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
+            var label = HomePageScene.Label(row, name, new Vector2(x, 0.5f), new Vector2(width, 56), Vector2.Zero, text, Theme.LabelSize, color, anchor, bold);
             if (oneLine) label.HorizontalOverflow = OverflowMode.Ellipsis;
             return label;
         }
@@ -259,9 +259,9 @@ public static class CashierScreen
         var dialogue = UiBuild.Fill(root, "PaymentDialog");
         UiBuild.Image(dialogue, Theme.Overlay);
         var box = UiBuild.Child(dialogue, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 480));
-        Rounded(box, Theme.Surface);
-        Label(box, "Title", new Vector2(0.5f, 1), new Vector2(520, 44), new Vector2(0, -34), "Choose how to pay", Theme.HeadingSize - 6, Theme.Accent, bold: true);
-        pm.dialogueAmount = Label(box, "Amount", new Vector2(0.5f, 1), new Vector2(520, 32), new Vector2(0, -74), "", Theme.BodySize, Theme.Text);
+        HomePageScene.Rounded(box, Theme.Surface);
+        HomePageScene.Label(box, "Title", new Vector2(0.5f, 1), new Vector2(520, 44), new Vector2(0, -34), "Choose how to pay", Theme.HeadingSize - 6, Theme.Accent, bold: true);
+        pm.dialogueAmount = HomePageScene.Label(box, "Amount", new Vector2(0.5f, 1), new Vector2(520, 32), new Vector2(0, -74), "", Theme.BodySize, Theme.Text);
         pm.dialogueAmount.HorizontalOverflow = OverflowMode.Ellipsis;
         var upi = Button(box, "PayUpiButton", "Pay with a UPI app", new Vector2(0.5f, 1), new Vector2(460, 56), new Vector2(0, -134), Theme.Primary, null);
         pm.automatic_button = upi;
@@ -281,30 +281,30 @@ public static class CashierScreen
     {
         var panel = Overlay(root, "ManualPanel", "Manual UPI transfer");
         var qrBox = UiBuild.Child(panel, "QrBox", new Vector2(0, 0.5f), new Vector2(260, 260), new Vector2(170, 10));
-        Rounded(qrBox, Theme.Border);
+        HomePageScene.Rounded(qrBox, Theme.Border);
         var qr = UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(244, 244));
         var qrImage = UiBuild.Image(qr, Color.White);
         qrImage.Sprite = EmptyPicture();
         qrImage.PreserveAspect = true;
         pm.qr_code_image = qrImage;
-        var qrMessage = Label(qrBox, "QrMessage", new Vector2(0.5f, 0.5f), new Vector2(230, 120), Vector2.Zero, "", Theme.LabelSize, Theme.Text);
+        var qrMessage = HomePageScene.Label(qrBox, "QrMessage", new Vector2(0.5f, 0.5f), new Vector2(230, 120), Vector2.Zero, "", Theme.LabelSize, Theme.Text);
         qrMessage.HorizontalOverflow = OverflowMode.Wrap;
         pm.qrMessage = qrMessage;
-        Label(panel, "UpiCaption", new Vector2(0, 0), new Vector2(300, 26), new Vector2(170, 90), "Pay to UPI id", Theme.CaptionSize, Theme.TextMuted);
-        pm.addresstext = Label(panel, "UpiId", new Vector2(0, 0), new Vector2(300, 32), new Vector2(170, 62), "", Theme.BodySize, Theme.Accent, bold: true);
+        HomePageScene.Label(panel, "UpiCaption", new Vector2(0, 0), new Vector2(300, 26), new Vector2(170, 90), "Pay to UPI id", Theme.CaptionSize, Theme.TextMuted);
+        pm.addresstext = HomePageScene.Label(panel, "UpiId", new Vector2(0, 0), new Vector2(300, 32), new Vector2(170, 62), "", Theme.BodySize, Theme.Accent, bold: true);
         pm.addresstext.HorizontalOverflow = OverflowMode.Ellipsis;
         Button(panel, "CopyButton", "Copy UPI id", new Vector2(0, 0), new Vector2(200, 44), new Vector2(170, 24), Theme.SurfaceRaised, pm.copytext);
 
-        Label(panel, "Steps", new Vector2(1, 1), new Vector2(580, 30), new Vector2(-300, -90), "Pay the amount, then send us the reference and a screenshot.", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(panel, "Steps", new Vector2(1, 1), new Vector2(580, 30), new Vector2(-300, -90), "Pay the amount, then send us the reference and a screenshot.", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         pm.utr_inputfield = Field(panel, "UtrField", "UTR / transaction reference", new Vector2(1, 1), new Vector2(580, 56), new Vector2(-300, -140), ContentType.Alphanumeric, 40);
         var shot = UiBuild.Child(panel, "Screenshot", new Vector2(1, 1), new Vector2(260, 160), new Vector2(-450, -270));
-        Rounded(shot, Theme.SurfaceRaised);
+        HomePageScene.Rounded(shot, Theme.SurfaceRaised);
         var shotImage = UiBuild.Image(UiBuild.Child(shot, "Picture", new Vector2(0.5f, 0.5f), new Vector2(250, 150)), Color.White);
         shotImage.Sprite = EmptyPicture();
         shotImage.PreserveAspect = true;
         shotImage.RaycastTarget = false;
         pm.manual_ss_img = shotImage;
-        var logo = Label(shot, "UploadHint", new Vector2(0.5f, 0.5f), new Vector2(240, 60), Vector2.Zero, "No screenshot yet", Theme.LabelSize, Theme.TextMuted);
+        var logo = HomePageScene.Label(shot, "UploadHint", new Vector2(0.5f, 0.5f), new Vector2(240, 60), Vector2.Zero, "No screenshot yet", Theme.LabelSize, Theme.TextMuted);
         pm.manual_ss_logo = logo.GameObject;
         Button(panel, "UploadButton", "Upload screenshot", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -230), Theme.Secondary, () => pm.OnUpdateScreenShotButtonClick("manual_ss"));
         pm.submitButton = Button(panel, "SubmitButton", "Submit", new Vector2(1, 1), new Vector2(290, 56), new Vector2(-155, -310), Theme.Primary, pm.SubmitManualPayment);
@@ -320,26 +320,26 @@ public static class CashierScreen
         var panel = Overlay(root, "CryptoPanel", "Crypto deposit");
         var crypto = panel.AddComponent<Crypto>();
         var qrBox = UiBuild.Child(panel, "QrBox", new Vector2(0, 0.5f), new Vector2(300, 300), new Vector2(190, -10));
-        Rounded(qrBox, Theme.Border);
+        HomePageScene.Rounded(qrBox, Theme.Border);
         var qr = UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(284, 284));
         var qrImage = UiBuild.Image(qr, Color.White);
         qrImage.PreserveAspect = true;
         crypto.qrCodeImage = qrImage;
         crypto.defaultss = EmptyPicture();
 
-        Label(panel, "AmountCaption", new Vector2(1, 1), new Vector2(560, 28), new Vector2(-300, -86), "Amount (\u20B9)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(panel, "AmountCaption", new Vector2(1, 1), new Vector2(560, 28), new Vector2(-300, -86), "Amount (\u20B9)", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         crypto.amounttext = Field(panel, "AmountField", "Amount", new Vector2(1, 1), new Vector2(560, 56), new Vector2(-300, -126), ContentType.Pin, 9);
         // the amount of the order, as chosen on the add-cash screen: shown, not edited here
         crypto.amounttext.ReadOnly = true;
-        var loading = Label(panel, "Loading", new Vector2(1, 1), new Vector2(560, 36), new Vector2(-300, -190), "Creating your order...", Theme.BodySize, Theme.Accent);
+        var loading = HomePageScene.Label(panel, "Loading", new Vector2(1, 1), new Vector2(560, 36), new Vector2(-300, -190), "Creating your order...", Theme.BodySize, Theme.Accent);
         crypto.loading = loading.GameObject;
-        var address = Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -232), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        var address = HomePageScene.Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -232), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         address.HorizontalOverflow = OverflowMode.Wrap;
-        Label(address.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(560, 28), new Vector2(0, 8), "Send to this address", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(address.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(560, 28), new Vector2(0, 8), "Send to this address", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         crypto.addresstext = address;
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -296), Theme.SurfaceRaised, crypto.copytext);
         crypto.copy = copy.GameObject;
-        crypto.paynowtext = Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        crypto.paynowtext = HomePageScene.Label(panel, "PayNow", new Vector2(1, 1), new Vector2(560, 40), new Vector2(-300, -352), "", Theme.BodySize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         crypto.paynowtext.HorizontalOverflow = OverflowMode.Ellipsis;
         crypto.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 170), new Vector2(-300, -255), crypto.RetryOrder);
         // leaving after an order: the balance and the history are the server's again
@@ -366,27 +366,27 @@ public static class CashierScreen
         var panel = Overlay(root, "UsdtPanel", "USDT manual transfer");
         var usdt = panel.AddComponent<USDTManual>();
         var qrBox = UiBuild.Child(panel, "QrBox", new Vector2(0, 0.5f), new Vector2(300, 300), new Vector2(190, -10));
-        Rounded(qrBox, Theme.Border);
+        HomePageScene.Rounded(qrBox, Theme.Border);
         var qrImage = UiBuild.Image(UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(284, 284)), Color.White);
         qrImage.PreserveAspect = true;
         qrImage.Sprite = EmptyPicture();
         usdt.qrCodeImage = qrImage;
         usdt.defaultss = EmptyPicture();
-        usdt.payText = Label(panel, "PleasePay", new Vector2(1, 1), new Vector2(560, 50), new Vector2(-300, -100), "", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        usdt.payText = HomePageScene.Label(panel, "PleasePay", new Vector2(1, 1), new Vector2(560, 50), new Vector2(-300, -100), "", Theme.HeadingSize, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         usdt.payText.HorizontalOverflow = OverflowMode.Ellipsis;
-        var rupees = Label(panel, "Amount", new Vector2(1, 1), new Vector2(560, 30), new Vector2(-300, -140), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
+        var rupees = HomePageScene.Label(panel, "Amount", new Vector2(1, 1), new Vector2(560, 30), new Vector2(-300, -140), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft);
         rupees.HorizontalOverflow = OverflowMode.Wrap;
         usdt.amountText = rupees;
-        var address = Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -226), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        var address = HomePageScene.Label(panel, "Address", new Vector2(1, 1), new Vector2(560, 64), new Vector2(-300, -226), "", Theme.LabelSize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         address.HorizontalOverflow = OverflowMode.Wrap;
-        Label(address.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(560, 28), new Vector2(0, 8), "Send USDT to this address", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
+        HomePageScene.Label(address.GameObject, "Caption", new Vector2(0.5f, 1), new Vector2(560, 28), new Vector2(0, 8), "Send USDT to this address", Theme.CaptionSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         address.GameObject.SetActive(false);
         usdt.addressText = address;
         var copy = Button(panel, "CopyButton", "Copy address", new Vector2(1, 1), new Vector2(220, 48), new Vector2(-470, -290), Theme.SurfaceRaised, usdt.copytext);
         copy.GameObject.SetActive(false);
         usdt.copy = copy.GameObject;
         usdt.status = Status(panel, "Status", new Vector2(1, 1), new Vector2(560, 170), new Vector2(-300, -255), usdt.Retry);
-        var note = Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -385),
+        var note = HomePageScene.Label(panel, "Note", new Vector2(1, 1), new Vector2(560, 60), new Vector2(-300, -385),
             "The amount is shown in USDT at today's rate. The club credits your chips once the transfer is checked.", Theme.LabelSize, Theme.TextMuted, TextAnchor.MiddleLeft);
         note.HorizontalOverflow = OverflowMode.Wrap;
         pm.uSDTManual = usdt;
@@ -407,17 +407,17 @@ public static class CashierScreen
         var dialog = UiBuild.Fill(root, "PaymentLinkDialog");
         UiBuild.Image(dialog, Theme.Overlay);
         var box = UiBuild.Child(dialog, "Box", new Vector2(0.5f, 0.5f), new Vector2(800, 440));
-        Rounded(box, Theme.Surface);
+        HomePageScene.Rounded(box, Theme.Surface);
         var qrBox = UiBuild.Child(box, "QrBox", new Vector2(0, 0.5f), new Vector2(340, 340), new Vector2(30 + 170, 0));
-        Rounded(qrBox, Theme.Border);
+        HomePageScene.Rounded(qrBox, Theme.Border);
         var qr = UiBuild.Image(UiBuild.Child(qrBox, "QR", new Vector2(0.5f, 0.5f), new Vector2(324, 324)), Color.White);
         qr.PreserveAspect = true;
         qr.Sprite = EmptyPicture();
         pm.upiQrImage = qr;
-        Label(box, "Title", new Vector2(1, 1), new Vector2(380, 44), new Vector2(-30 - 190, -50), "Pay with a UPI app", Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
-        pm.upiQrAmount = Label(box, "Amount", new Vector2(1, 1), new Vector2(380, 36), new Vector2(-30 - 190, -100), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
+        HomePageScene.Label(box, "Title", new Vector2(1, 1), new Vector2(380, 44), new Vector2(-30 - 190, -50), "Pay with a UPI app", Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        pm.upiQrAmount = HomePageScene.Label(box, "Amount", new Vector2(1, 1), new Vector2(380, 36), new Vector2(-30 - 190, -100), "", Theme.BodySize, Theme.Text, TextAnchor.MiddleLeft, bold: true);
         pm.upiQrAmount.HorizontalOverflow = OverflowMode.Ellipsis;
-        var hint = Label(box, "Hint", new Vector2(1, 1), new Vector2(380, 120), new Vector2(-30 - 190, -186), "", Theme.LabelSize, Theme.TextMuted, TextAnchor.UpperLeft);
+        var hint = HomePageScene.Label(box, "Hint", new Vector2(1, 1), new Vector2(380, 120), new Vector2(-30 - 190, -186), "", Theme.LabelSize, Theme.TextMuted, TextAnchor.UpperLeft);
         hint.HorizontalOverflow = OverflowMode.Wrap;
         pm.upiQrHint = hint;
         Button(box, "CopyLinkButton", "Copy payment link", new Vector2(1, 0), new Vector2(380, 52), new Vector2(-30 - 190, 110), Theme.SurfaceRaised, pm.CopyPaymentLink);
@@ -434,7 +434,7 @@ public static class CashierScreen
     {
         var area = UiBuild.Child(parent, name, anchor, size, position);
         var status = RequestStatus.Build(area, retry, name: "Request", fontSize: Theme.LabelSize);
-        Rounded(status.GameObject, Theme.SurfaceRaised).RaycastTarget = true;
+        HomePageScene.Rounded(status.GameObject, Theme.SurfaceRaised).RaycastTarget = true;
         return status;
     }
 
@@ -443,7 +443,7 @@ public static class CashierScreen
     {
         var panel = UiBuild.Fill(root, name);
         UiBuild.Image(panel, Theme.Surface);
-        Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
+        HomePageScene.Label(panel, "Title", new Vector2(0, 1), new Vector2(600, 40), new Vector2(310, -24), title, Theme.HeadingSize - 6, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         var back = Button(panel, "BackButton", "Back", new Vector2(1, 1), new Vector2(120, 44), new Vector2(-62, -24), Theme.SurfaceRaised, () => panel.SetActive(false));
         panel.AddComponent<EscapeTarget>().CloseButton = back;
         panel.SetActive(false);
@@ -469,29 +469,13 @@ public static class CashierScreen
         return go;
     }
 
-    private static Image Rounded(GameObject go, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = HomePageArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
-
-    private static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, string text, float fontSize, Color color,
-        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
-    {
-        var go = UiBuild.Child(parent, name, anchor, size, position);
-        return UiBuild.Label(go, text, fontSize, color, alignment, bold);
-    }
-
     private static Button Button(GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position, Color color, Action? onClick)
     {
         var go = UiBuild.Child(parent, name, anchor, size, position);
-        var image = Rounded(go, color);
+        var image = HomePageScene.Rounded(go, color);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        Label(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 12, size.Y - 4), Vector2.Zero, text, Theme.LabelSize, color == Theme.SurfaceRaised ? Theme.Text : Theme.TextOnPrimary, bold: true);
+        HomePageScene.Label(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 12, size.Y - 4), Vector2.Zero, text, Theme.LabelSize, color == Theme.SurfaceRaised ? Theme.Text : Theme.TextOnPrimary, bold: true);
         if (onClick != null) button.OnClick.AddPersistentListener(onClick);
         return button;
     }
@@ -499,7 +483,7 @@ public static class CashierScreen
     private static InputField Field(GameObject parent, string name, string placeholder, Vector2 anchor, Vector2 size, Vector2 position, ContentType type, int limit)
     {
         var go = UiBuild.Child(parent, name, anchor, size, position);
-        var bg = Rounded(go, Theme.Background);
+        var bg = HomePageScene.Rounded(go, Theme.Background);
         var area = UiBuild.Fill(go, "Text Area");
         UiBuild.Rect(area).OffsetMin = new Vector2(16, 4);
         UiBuild.Rect(area).OffsetMax = new Vector2(-16, -4);

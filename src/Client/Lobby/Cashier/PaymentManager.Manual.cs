@@ -69,8 +69,8 @@ public sealed partial class PaymentManager
             if (IsAlive) EndDialogueAction(pending, e.Failure);
             return false;
         }
-        if (IsAlive) EndDialogueAction(pending, null);
         if (!IsAlive) return false;
+        EndDialogueAction(pending, null);
         CommonUtil.CheckLog(reply.message + " " + reply.qr_image);
         if (string.IsNullOrWhiteSpace(reply.qr_image))
         {

@@ -448,7 +448,7 @@ public sealed partial class PaymentManager : Behaviour
     /// <summary>After a deposit order: the balance shown is the server's again, and so is the history.</summary>
     public void RefreshAfterDeposit()
     {
-        if (WalletRefresh != null) WalletRefresh();
+        WalletRefresh?.Invoke();
         _ = LoadPurchaseHistory();
     }
 
