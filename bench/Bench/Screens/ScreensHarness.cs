@@ -182,10 +182,10 @@ internal static class ScreensHarness
     // portrait screens get a virtual display that holds their 720x1280 window
     private static string SizeOf(string name) => name == SceneNames.ColorVerticle ? "720x1280" : "1280x720";
 
-    /// <summary>Runs one scene's drawn frames in a process of its own (under Xvfb when there is no display) and reads its figures back.</summary>
     /// <summary>Mean milliseconds of the present (batch flush, rasterising, swap) per drawn scene.</summary>
     private static readonly Dictionary<string, double> PresentMean = new();
 
+    /// <summary>Runs one scene's drawn frames in a process of its own (under Xvfb when there is no display) and reads its figures back.</summary>
     private static double[]? Drawn(string name, int frames)
     {
         var screen = name == SceneNames.ColorVerticle ? "1600x1600x24" : "1280x720x24";

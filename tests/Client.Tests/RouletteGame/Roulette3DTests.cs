@@ -44,6 +44,22 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
 
     private static BetSpace Space(string name) => GameObject.Find(name)!.GetComponent<BetSpace>()!;
 
+    /// <summary>The server's round status: "0" opens the bets, "1" spins the wheel to <paramref name="winning"/>.</summary>
+    private void EmitStatus(string round, string status, string winning = "") =>
+        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status(round, status, winning)).RootElement));
+
+    /// <summary>Opens the table on the peer, opens the bets of <paramref name="round"/> and stakes 10 on 17.</summary>
+    private RouletteManager OpenWithTenOn17(string round)
+    {
+        var manager = Open();
+        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+        EmitStatus(round, "0");
+        Host.PumpUntil(() => BetSpace.BetsEnabled);
+        Space("17").stack!.Add(10);
+        ResultManager.totalBet = 10;
+        return manager;
+    }
+
     [Fact]
     public void Every_bet_space_of_the_cloth_posts_a_code_of_its_own()
     {
@@ -218,14 +234,9 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
     {
         Reply("//api/roulette/get_result", """{"win_amount":"380","bet_amount":10,"diff_amount":370,"message":"won","code":102}""");
         Reply("/api/User/wallet", """{"message":"ok","wallet":"1370","code":200}""");
-        var manager = Open();
-        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
-        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "0")).RootElement));
-        Host.PumpUntil(() => BetSpace.BetsEnabled);
-        Space("17").stack!.Add(10);
-        ResultManager.totalBet = 10;
+        var manager = OpenWithTenOn17("77");
 
-        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("77", "1", "17")).RootElement));
+        EmitStatus("77", "1", "17");
         Host.PumpUntil(() => SceneRoulette.GameStarted);
         Assert.False(BetSpace.BetsEnabled);
         var ball = manager.wheel!.ball!;
@@ -243,7 +254,7 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
         Assert.Contains("You won 380", Toast.History.Select(t => t.Text));
 
         // the next round's betting phase opens the spaces again
-        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("78", "0")).RootElement));
+        EmitStatus("78", "0");
         Host.PumpUntil(() => BetSpace.BetsEnabled);
         Assert.False(SceneRoulette.GameStarted);
         Assert.True(SceneRoulette._Instance!.rebetButton!.ActiveSelf);
@@ -260,15 +271,10 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
     {
         Reply("//api/roulette/get_result", reply, status);
         Reply("/api/User/wallet", """{"message":"ok","wallet":"1300","code":200}""");
-        var manager = Open();
-        Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
-        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "0")).RootElement));
-        Host.PumpUntil(() => BetSpace.BetsEnabled);
-        Space("17").stack!.Add(10);
-        ResultManager.totalBet = 10;
+        var manager = OpenWithTenOn17("88");
         BalanceManager.ResetBalance(990m);
 
-        Sync(() => Peer.EmitAsync(Nsp, "roulette_status", System.Text.Json.JsonDocument.Parse(Status("88", "1", "17")).RootElement));
+        EmitStatus("88", "1", "17");
         Host.RunUntil(() => manager.wheel!.ball!.Settled, 15f);
         // the result and the balance are the server's: the table waits for both
         Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1 && BalanceManager.Balance == 1300m);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Client.Core.Configurations;
 using Engine;
 using Engine.Services;
@@ -24,12 +23,8 @@ public static class CommonUtil
     /// stored wallet, and "0.00" while none is stored; text that is not a readable amount
     /// (<see cref="Money"/>) shows nothing rather than a balance it is not.
     /// </summary>
-    public static string GetFormattedWallet(string? wallet)
-    {
-        if (string.IsNullOrEmpty(wallet)) wallet = Configuration.GetWallet();
-        if (string.IsNullOrEmpty(wallet)) return "0.00";
-        return Money.TryParse(wallet, out var amount) ? Money.TwoDecimals(amount) : "";
-    }
+    public static string GetFormattedWallet(string? wallet) =>
+        BalanceText.TwoDecimals(string.IsNullOrEmpty(wallet) ? Configuration.GetWallet() : wallet);
 
     public static void OpenTandC() => UrlOpener.Open(Configuration.TermsAndCondititon);
 

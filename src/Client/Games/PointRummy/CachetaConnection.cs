@@ -91,7 +91,7 @@ public sealed class CachetaConnection : Behaviour
         socket.On("pack-game", text =>
         {
             Log.Debug("RES_Check + pack-game answer");
-            if (HandLive() && hand!.packed) SetStatus("You dropped this hand. Next hand soon...");
+            if (HandLive() && hand!.packed) SetStatus(DroppedText);
         });
         socket.On("declare-back", text => Log.Debug("RES_Check + declare-back answer"));
         socket.On("declare", _ => { if (HandLive()) hand!.CheckAfterEveryMove(); });
@@ -137,6 +137,10 @@ public sealed class CachetaConnection : Behaviour
         boot_value = OrDefault(Configuration.Getpointboot(), PracticeBoot),
         Id = "",
     };
+
+    /// <summary>The status line while the player's hand is dropped, and while their declaration is judged.</summary>
+    public const string DroppedText = "You dropped this hand. Next hand soon...";
+    public const string CheckingDeclarationText = "Your declaration is being checked...";
 
     private static string OrDefault(string value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value;
 
@@ -351,7 +355,7 @@ public sealed class CachetaConnection : Behaviour
             if (h.isdeclared)
             {
                 h.DiscardAfterONResponse(h.finishdeskcard, Key_GameManager.FinishDeskName);
-                SetStatus("Your declaration is being checked...");
+                SetStatus(CheckingDeclarationText);
             }
             else
             {
@@ -465,7 +469,7 @@ public sealed class CachetaConnection : Behaviour
         {
             // A declaration holds the table until the server has judged it: say whose it is.
             var me = Configuration.GetId();
-            if (data.declare_user_id.Length > 0 && data.declare_user_id == me) SetStatus("Your declaration is being checked...");
+            if (data.declare_user_id.Length > 0 && data.declare_user_id == me) SetStatus(CheckingDeclarationText);
             else
             {
                 var who = data.table_users?.FirstOrDefault(u => u.user_id == data.declare_user_id && u.user_id.Length > 0)?.name ?? "";
@@ -475,10 +479,10 @@ public sealed class CachetaConnection : Behaviour
         }
         if (hand is { packed: true, IsAlive: true } && rummymanager is { ActiveSelf: true })
         {
-            SetStatus("You dropped this hand. Next hand soon...");
+            SetStatus(DroppedText);
             return;
         }
-        if (myTurn) SetStatus(data.declare ? "Declaration under way" : "Your turn: draw a card, then discard one");
+        if (myTurn) SetStatus("Your turn: draw a card, then discard one");
         else if (data.chaal.Length > 0 && data.chaal != "0")
         {
             var name = data.table_users?.FirstOrDefault(u => u.user_id == data.chaal)?.name ?? "";

@@ -249,9 +249,8 @@ public sealed partial class Key_GameManager
         finishdeskcardogpos = draggedCardOriginalPosition;
         card.Transform.LocalScale = DeskCardScale;
         SetCollider(card, false);
-        declareLooksValid = WouldDeclareCorrectly(card);
         wrongDeclareWarned = false;
-        if (declareLooksValid) ShowDeclareTexts(DeclareTitleValid, DeclareNoticeValid, DeclareConfirmValid);
+        if (WouldDeclareCorrectly(card)) ShowDeclareTexts(DeclareTitleValid, DeclareNoticeValid, DeclareConfirmValid);
         else WarnWrongDeclaration();
         declaredialogue?.SetActive(true);
     }
@@ -488,14 +487,12 @@ public sealed partial class Key_GameManager
         CancelDrag(glideBack: false);
         UnlockPiles();
         uplist.Clear();
-        draggedCard = null;
         discardCard = null;
         drawnard = null;
         getcardfromserver = null;
         finishdeskcard = null;
         dropPending = false;
         finished = false;
-        isDragging = false;
         placeholderclicked = false;
         wrongDeclareWarned = false;
         packed = false;

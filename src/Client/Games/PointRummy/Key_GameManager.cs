@@ -131,8 +131,6 @@ public sealed partial class Key_GameManager : Behaviour, IRummyHand
     /// <summary>The declare dialog's title, notice and confirm label (rewritten for a wrong declaration).</summary>
     public Engine.UI.Text? declareTitle, declareNotice, declareConfirmLabel;
 
-    /// <summary>The groups as they would be declared with the desk card make a valid declaration.</summary>
-    public bool declareLooksValid;
     /// <summary>The dialog has warned that the declaration is wrong; the next confirm declares anyway.</summary>
     public bool wrongDeclareWarned;
 

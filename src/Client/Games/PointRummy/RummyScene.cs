@@ -36,10 +36,8 @@ public static class RummyScene
     /// <summary>The practice table ("Rummy_13").</summary>
     public static void BuildPractice(Scene scene) => Build("13 Card Rummy", "Practice table");
 
-
     /// <summary>The points table behind the "point" tile ("PointTable").</summary>
     public static void BuildPoints(Scene scene) => Build("Points Rummy", "13 cards · points");
-
 
     /// <summary>
     /// The practice table that, on the player's first turn, takes a card from the deck and lays it
@@ -151,8 +149,7 @@ public static class RummyScene
         // status line, the turn timer, the discard pile, the desk card and the hand stay in view
         var overlay = UiBuild.Canvas("OverlayCanvas", 500);
         var dialog = UiBuild.Child(overlay, "DeclareDialog", new Vector2(0, 1f), new Vector2(560, 160), new Vector2(300, -275));
-        UiBuild.Image(dialog, Theme.Surface).Sprite = TableArt.Get().Rounded;
-        dialog.GetComponent<Image>()!.Type = ImageType.Sliced;
+        Rounded(dialog, Theme.Surface);
         var declareTitle = UiBuild.Label(UiBuild.Child(dialog, "Title", new Vector2(0, 1f), new Vector2(520, 36), new Vector2(280, -30)), Key_GameManager.DeclareTitleValid, 28f, Theme.Accent, TextAnchor.MiddleLeft, bold: true);
         var declareNotice = UiBuild.Label(UiBuild.Child(dialog, "Notice", new Vector2(0, 1f), new Vector2(520, 28), new Vector2(280, -66)), Key_GameManager.DeclareNoticeValid, 20f, Theme.Text, TextAnchor.MiddleLeft);
         var declareYes = MakeButton(dialog, "DeclareButton", Key_GameManager.DeclareConfirmValid, Theme.Primary, new Vector2(0, 0), new Vector2(230, 56), new Vector2(135, 42));
@@ -163,8 +160,7 @@ public static class RummyScene
         var dropPopup = UiBuild.Fill(overlay, "DropPopup");
         UiBuild.Image(dropPopup, Theme.Overlay);
         var dropBox = UiBuild.Child(dropPopup, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 220));
-        UiBuild.Image(dropBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
-        dropBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        Rounded(dropBox, Theme.Surface);
         UiBuild.Label(UiBuild.Child(dropBox, "Title", new Vector2(0.5f, 1), new Vector2(520, 40), new Vector2(0, -44)), "Drop this hand?", Theme.HeadingSize, Theme.Accent, bold: true);
         var dropNotice = UiBuild.Label(UiBuild.Child(dropBox, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -90)), "", Theme.LabelSize, Theme.Text);
         var dropYes = MakeButton(dropBox, "DropYes", "Drop", Theme.Danger, new Vector2(0.5f, 0), new Vector2(200, 60), new Vector2(-115, 50));
@@ -175,8 +171,7 @@ public static class RummyScene
         var resultRoot = UiBuild.Child(overlay, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(1280, 720 - Theme.TopBarHeight), new Vector2(0, -Theme.TopBarHeight / 2));
         UiBuild.Image(resultRoot, new Color(0, 0, 0, 0.5f));
         var resultBox = UiBuild.Child(resultRoot, "Box", new Vector2(0.5f, 0.5f), new Vector2(1120, 282));
-        UiBuild.Image(resultBox, Theme.Surface).Sprite = TableArt.Get().Rounded;
-        resultBox.GetComponent<Image>()!.Type = ImageType.Sliced;
+        Rounded(resultBox, Theme.Surface);
         var resultTitle = UiBuild.Label(UiBuild.Child(resultBox, "Title", new Vector2(0.5f, 1), new Vector2(1060, 44), new Vector2(0, -36)), "", Theme.HeadingSize, Theme.Accent, bold: true);
         foreach (var (head, x) in new[] { ("Player", 110f), ("Result", 295f), ("Points", 420f), ("Cards", 790f) })
             UiBuild.Label(UiBuild.Child(resultBox, "Head" + head, new Vector2(0, 1), new Vector2(200, 24), new Vector2(x + 20f, -78)), head, Theme.CaptionSize, Theme.TextMuted, head == "Cards" ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
@@ -328,12 +323,19 @@ public static class RummyScene
         return tick;
     }
 
-    private static GameObject MakeButton(GameObject parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position)
+    /// <summary>A rounded panel of <paramref name="color"/> on <paramref name="go"/>.</summary>
+    private static Image Rounded(GameObject go, Color color)
     {
-        var go = UiBuild.Child(parent, name, anchor, size, position);
         var image = UiBuild.Image(go, color);
         image.Sprite = TableArt.Get().Rounded;
         image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    private static GameObject MakeButton(GameObject parent, string name, string text, Color color, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = UiBuild.Child(parent, name, anchor, size, position);
+        var image = Rounded(go, color);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         UiBuild.Label(UiBuild.Child(go, "Label", new Vector2(0.5f, 0.5f), new Vector2(size.X - 16, 34)), text, Theme.ButtonTextSize * 0.85f, Theme.TextOnPrimary, bold: true);
@@ -344,12 +346,14 @@ public static class RummyScene
 /// <summary>Draws on the player's first turn and lays the drawn card on the finish desk (the declare-dialog smoke scene).</summary>
 public sealed class DeclareDemoDriver : Behaviour
 {
-    private bool asked, laid;
+    private Key_GameManager? hand;
+    private bool asked;
+
+    protected override void Start() => hand = GetComponent<Key_GameManager>();
 
     protected override void Update()
     {
-        var hand = GetComponent<Key_GameManager>();
-        if (hand is null || !hand.canplay || laid) return;
+        if (hand is null || !hand.canplay) return;
         if (!asked && hand.ischaal && hand.getcard && hand.spawnedCards.Count == 13)
         {
             asked = true;
@@ -358,9 +362,9 @@ public sealed class DeclareDemoDriver : Behaviour
         }
         if (hand.spawnedCards.Count == 14 && hand.drawnard is { IsAlive: true } card && hand.finishdeskcard is null)
         {
-            laid = true;
             hand.draggedCardOriginalPosition = card.Transform.Position;
             hand.LayOnFinishDesk(card);
+            Enabled = false; // laid once
         }
     }
 }

@@ -423,7 +423,7 @@ public sealed class Roulette2DManager : Behaviour
     /// <summary>Thousands with one decimal and "k": 2500 → "2.5k", 1000 → "1.0k", 25000 → "25k", 12345 → "12.3k"; smaller or unreadable text unchanged.</summary>
     public static string FormatNumber(string? text)
     {
-        if (!decimal.TryParse((text ?? "").Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return text ?? "";
+        if (!Money.TryParse(text, out var v)) return text ?? "";
         if (v >= 1000 && v < 10000) return (v / 1000).ToString("0.0", CultureInfo.InvariantCulture) + "k";
         if (v >= 10000) return (v / 1000).ToString("0.#", CultureInfo.InvariantCulture) + "k";
         return text!;

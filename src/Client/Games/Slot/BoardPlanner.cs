@@ -176,10 +176,6 @@ internal sealed class BoardPlanner
     }
 
     /// <summary>
-    /// A quick bound: every symbol needs rows of its own in column 0 with enough paylines starting
-    /// there for its runs.
-    /// </summary>
-    /// <summary>
     /// A quick bound, before any search: every symbol needs rows of its own in column 0 with enough
     /// paylines starting there for its runs. False means no board pays these runs.
     /// </summary>

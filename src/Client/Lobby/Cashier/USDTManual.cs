@@ -57,7 +57,7 @@ public sealed class USDTManual : Behaviour
     /// </summary>
     public static string? PayLine(int amount, string? dollarRate)
     {
-        if (!decimal.TryParse(dollarRate, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || rate <= 0) return null;
+        if (!Money.TryParse(dollarRate, out var rate) || rate <= 0) return null;
         return "Please Pay " + (amount / rate).ToString("00.00", CultureInfo.InvariantCulture);
     }
 
