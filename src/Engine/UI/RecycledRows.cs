@@ -87,13 +87,6 @@ public sealed class RecycledRows : LayoutGroup
         if (_template != null) Arrange();
     }
 
-    /// <summary>Binds the rows in view again (their data changed in place).</summary>
-    public void Rebind()
-    {
-        if (_bind == null) return;
-        foreach (var (i, row) in _active) Bind(row, i);
-    }
-
     protected override void ArrangeChildren(RectTransform rt)
     {
         if (_template == null) return; // not in use: the content's own layout group places its children
