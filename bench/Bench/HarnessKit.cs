@@ -46,10 +46,7 @@ internal static class HarnessKit
             Console.WriteLine($"{what}: skipped (no display and no xvfb-run).");
             return true;
         }
-        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen }.Concat(SelfCommand()).Concat(harnessArgs))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(SelfStart(harnessArgs, xvfb, screen))!;
         p.WaitForExit();
         exitCode = p.ExitCode;
         return true;
@@ -63,20 +60,13 @@ internal static class HarnessKit
     /// </summary>
     public static (int ExitCode, string Output, string FirstError)? RunChild(IEnumerable<string> harnessArgs, string screen = "1280x720x24")
     {
-        var self = SelfCommand();
-        ProcessStartInfo psi;
-        if (DesktopHost.MissingDisplayReason() == null)
+        string? xvfb = null;
+        if (DesktopHost.MissingDisplayReason() != null)
         {
-            psi = new ProcessStartInfo(self[0]);
-            foreach (var a in self.Skip(1).Concat(harnessArgs)) psi.ArgumentList.Add(a);
+            xvfb = XvfbRun;
+            if (xvfb == null) return null;
         }
-        else
-        {
-            if (XvfbRun is not { } xvfb) return null;
-            psi = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 " + screen }.Concat(self).Concat(harnessArgs)) psi.ArgumentList.Add(a);
-        }
-        psi.UseShellExecute = false;
+        var psi = SelfStart(harnessArgs, xvfb, screen);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         using var p = Process.Start(psi)!;
@@ -84,6 +74,16 @@ internal static class HarnessKit
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return (p.ExitCode, output, errors.Result.Split('\n').FirstOrDefault() ?? "");
+    }
+
+    /// <summary>This program with <paramref name="harnessArgs"/>: on this display, or inside xvfb-run's virtual one of <paramref name="screen"/>.</summary>
+    private static ProcessStartInfo SelfStart(IEnumerable<string> harnessArgs, string? xvfb, string screen)
+    {
+        var self = SelfCommand();
+        var psi = new ProcessStartInfo(xvfb ?? self[0]) { UseShellExecute = false };
+        var prefix = xvfb == null ? self.Skip(1) : new[] { "-a", "-s", "-screen 0 " + screen }.Concat(self);
+        foreach (var a in prefix.Concat(harnessArgs)) psi.ArgumentList.Add(a);
+        return psi;
     }
 
     /// <summary>The numbers on the line of <paramref name="output"/> that starts with <paramref name="tag"/> ("FRAMES "), or null without one.</summary>

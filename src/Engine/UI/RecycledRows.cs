@@ -73,8 +73,7 @@ public sealed class RecycledRows : LayoutGroup
         foreach (var c in GameObject.GetComponents<LayoutGroup>())
             if (!ReferenceEquals(c, this)) c.Enabled = false;
         // the data changed: every row is bound again
-        for (var i = 0; i < _active.Count; i++) Release(_active[i].Row);
-        _active.Clear();
+        ReleaseShown();
         RectTransform.Reposition();
         Arrange();
     }
@@ -83,17 +82,9 @@ public sealed class RecycledRows : LayoutGroup
     public void Clear()
     {
         _count = 0;
-        for (var i = 0; i < _active.Count; i++) Release(_active[i].Row);
-        _active.Clear();
+        ReleaseShown();
         _shownList?.Clear();
         if (_template != null) Arrange();
-    }
-
-    /// <summary>Binds the rows in view again (their data changed in place).</summary>
-    public void Rebind()
-    {
-        if (_bind == null) return;
-        foreach (var (i, row) in _active) Bind(row, i);
     }
 
     protected override void ArrangeChildren(RectTransform rt)
@@ -200,6 +191,13 @@ public sealed class RecycledRows : LayoutGroup
         made.SetActive(true);
         _made.Add(made);
         return made;
+    }
+
+    /// <summary>Every row in view becomes spare.</summary>
+    private void ReleaseShown()
+    {
+        foreach (var (_, row) in _active) Release(row);
+        _active.Clear();
     }
 
     private void Release(GameObject row)

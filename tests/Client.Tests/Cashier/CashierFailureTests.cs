@@ -37,7 +37,8 @@ public sealed class CashierFailureTests(PeerFixture fixture) : CashierFixture(fi
     {
         var pm = Open(Plans);
         var expected = Fault(fault, HistoryPath, History, out var mend);
-        Press("HistoryTab");
+        // a click and no more: the loading line is read before a quick failure can replace it
+        Click(ButtonNamed("HistoryTab"));
         Assert.Equal(PaymentManager.LoadingHistoryText, pm.historyStatus!.Text);
         WaitSettled(pm.historyStatus);
         Assert.Equal(expected, pm.historyStatus.Text);

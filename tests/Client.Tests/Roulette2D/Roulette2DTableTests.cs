@@ -193,11 +193,8 @@ public sealed class Roulette2DTableTests : BettingTest, IClassFixture<PeerFixtur
         Host.Step();
         Assert.Equal("3010.00", _table.UserWalletText.Value);
         var wallet = Requests().Single(r => r.Path == "/api/User/wallet");
-        Assert.Equal(["user_id", "token"], MultipartNames(wallet.BodyText));
+        Assert.Equal(["user_id", "token"], Multipart(wallet).Select(f => f.Key));
     }
-
-    private static List<string> MultipartNames(string body) =>
-        System.Text.RegularExpressions.Regex.Matches(body, "name=\"?([^\";\r\n]+)\"?").Select(m => m.Groups[1].Value).ToList();
 
     [Fact]
     public void A_bet_or_cancel_without_a_reply_is_told_and_the_board_is_unchanged()

@@ -104,11 +104,6 @@ public sealed class AviatorBetPanel
         }
     }
 
-    public void SetBalance(string text)
-    {
-        if (coins_text != null) coins_text.Value = text;
-    }
-
     private static void SetActive(Component? c, bool on)
     {
         if (c != null && c.IsAlive) c.GameObject.SetActive(on);
