@@ -197,8 +197,9 @@ public sealed class AviatorTableTests : AviatorTest, IClassFixture<PeerFixture>
         Click(Table.panel1.bet_button!);
         Host.PumpUntil(() => Client.Core.Managers.ForcedLogout.Cover != null, 10);
         Assert.False(Preferences.HasKey("id"));
-        // the table also tells the refusal of its bet; the session ends once
-        Assert.Contains("Logged in on another device", Toast.History.Select(t => t.Text));
+        // the logout's toast says it; the table does not toast the same refusal again
+        Host.Run(0.5f);
+        Assert.Single(Toast.History, t => t.Text == "Logged in on another device");
         var loads = 0;
         SceneManager.SceneLoaded += (scene, _) => { if (scene.Name == Client.Scenes.SceneNames.Loading) loads++; };
         Host.Run(Client.Core.Managers.ForcedLogout.Delay + 0.3f);

@@ -78,6 +78,40 @@ public sealed class ResultTests : ColorFixture, IClassFixture<PeerFixture>
     }
 
     [Theory]
+    [InlineData("500", true)]
+    [InlineData("unreadable", true)]
+    [InlineData("slow", true)]
+    [InlineData("500", false)]
+    public void A_result_that_could_not_be_loaded_is_told_only_to_a_player_with_stakes_in_the_round(string fault, bool bet)
+    {
+        var text = BreakNext(ResultPath, fault);
+        Reply(ProfilePath, Profile("90.00"));
+        Reply("/api/ColorPrediction/place_bet", "{\"message\":\"Bet placed\",\"bet_id\":\"9\",\"wallet\":\"90.00\",\"code\":200}");
+        OpenRound("R6");
+        if (bet)
+        {
+            M.bet("7");
+            M.betamountmiddle!.Text = "1";
+            M.selectamount(10);
+            var placed = M.PutBetAsync("7");
+            Host.PumpUntil(() => placed.IsCompleted && M.Stakes[7] == 10, 20);
+        }
+        M.OnVCP_statusResponse(Status("R6", "1", "7"));
+        Host.Run(3.05f);
+        var told = Client.Games.Betting.BettingRound.ResultFailedPrefix + text;
+        if (bet) Host.PumpUntil(() => Toast.History.Any(t => t.Text == told), 20);
+        else
+        {
+            WaitFor(ResultPath);
+            Settle();
+            Assert.DoesNotContain(Toast.History, t => t.Text.StartsWith(Client.Games.Betting.BettingRound.ResultFailedPrefix, StringComparison.Ordinal));
+        }
+        Assert.False(M.winpanel!.ActiveSelf || M.loosepanel!.ActiveSelf);
+        // the balance still follows the server, and the strip is asked for
+        Host.PumpUntil(() => Preferences.GetString("wallet") == "90.00" && RequestsTo("/GameHistory").Count > 0, 20);
+    }
+
+    [Theory]
     [MemberData(nameof(UnreadableWallets.Json), MemberType = typeof(UnreadableWallets))]
     [InlineData("\"n/a\"")]
     [InlineData("\"1,234.50\"")]

@@ -1,3 +1,4 @@
+using Client.Core.UI;
 using Client.Games.LudoClassic;
 using Client.Scenes;
 using Client.Tests.Core;
@@ -67,8 +68,7 @@ public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
         Host.Step(3);
         Assert.Empty(api.listofroom);
         Assert.Equal(1, ListRequests());
-        Assert.True(api.statusText!.GameObject.ActiveSelf);
-        Assert.Contains("No tables", api.statusText.Value);
+        Assert.Equal((RequestStatusState.Message, "No tables are open for 2 players.", false), (api.status!.State, api.status.Text, api.status.CanRetry));
 
         Tables("""{"table_data":[{"boot_value":"10"}]}""");
         api.ClickOnGetLobbyBtn("2");
@@ -77,6 +77,27 @@ public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
         Host.Step(3);
         Assert.Equal([("10", "40.00")], Rows(api));
         Assert.Equal(2, ListRequests());
+    }
+
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("500")]
+    [InlineData("unreadable")]
+    public void A_list_that_could_not_be_loaded_says_why_and_Retry_brings_the_tables(string fault)
+    {
+        var text = BreakNext("/api/LudoOld/get_table_master", fault);
+        var api = OpenLobby();
+        Host.PumpUntil(() => api.status!.State == RequestStatusState.Failed, 20);
+        Assert.Equal(text, api.status!.Text);
+        Assert.True(api.status.CanRetry);
+        Assert.Empty(api.listofroom);
+
+        UsePeerAsBothServers();
+        Tables("""{"table_data":[{"boot_value":"50"}]}""");
+        api.status.retryButton!.Click();
+        Host.PumpUntil(() => api.listofroom.Count == 1 && !api.Loading, 20);
+        Assert.Equal([("50", "100.00")], Rows(api));
+        Assert.Equal(RequestStatusState.Hidden, api.status.State);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Core.Net;
+using Client.Games.Betting;
 using Client.Games.Roulette2D;
 using Client.Games.RouletteGame;
 using Client.Scenes;
@@ -295,6 +296,53 @@ public sealed class Roulette3DTests : PeerTest, IClassFixture<PeerFixture>
             Assert.Contains("You won 300", Toast.History.Select(t => t.Text));
         }
         Assert.DoesNotContain(Toast.History, t => t.Text.Contains("380", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("500", true)]
+    [InlineData("unreadable", true)]
+    [InlineData("slow", true)]
+    [InlineData("500", false)]
+    public void A_result_that_could_not_be_loaded_is_told_only_to_a_player_with_bets_in_the_round(string fault, bool bet)
+    {
+        var text = BreakNext("//api/roulette/get_result", fault);
+        Reply("/api/User/wallet", """{"message":"ok","wallet":"1000","code":200}""");
+        var manager = bet ? OpenWithTenOn17("91") : Open();
+        if (!bet)
+        {
+            Host.PumpUntil(() => Sync(() => Peer.GetClientsAsync()).SocketsIn(Nsp) == 1);
+            EmitStatus("91", "0");
+            Host.PumpUntil(() => BetSpace.BetsEnabled);
+        }
+
+        EmitStatus("91", "1", "17");
+        Host.RunUntil(() => manager.wheel!.ball!.Settled, 15f);
+        var told = BettingRound.ResultFailedPrefix + text;
+        if (bet) Host.PumpUntil(() => Toast.History.Any(t => t.Text == told), 10);
+        else
+        {
+            Host.PumpUntil(() => Requests("//api/roulette/get_result").Count == 1);
+            PumpFor(300);
+            Assert.DoesNotContain(Toast.History, t => t.Text.StartsWith(BettingRound.ResultFailedPrefix, StringComparison.Ordinal));
+        }
+        Assert.Equal("17", manager.winSequence!.resultText!.Value);
+        Assert.False(manager.winSequence.winPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_411_to_a_bet_is_told_once_by_the_logout_not_again_by_the_table()
+    {
+        SceneManager.Register(SceneNames.Loading, () => new GameObject("start"));
+        Sync(() => Peer.SetReplyAsync(Nsp, "connect", "roulette_status", System.Text.Json.JsonDocument.Parse(Status("601", "0")).RootElement));
+        Reply("//api/Roulette/place_bet", """{"message":"Logged in on another device","code":411}""");
+        var manager = Open();
+        Host.PumpUntil(() => manager.RoundId == "601" && BetSpace.BetsEnabled);
+
+        manager.PlaceBet(Space("17"));
+        Host.PumpUntil(() => Client.Core.Managers.ForcedLogout.Cover != null, 10);
+        Host.Run(0.5f);
+        Assert.Single(Toast.History, t => t.Text == "Logged in on another device");
+        Assert.Equal(0, Space("17").stack!.ChipCount);
     }
 
     [Fact]

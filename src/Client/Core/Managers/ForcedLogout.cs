@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.Core.Configurations;
+using Client.Core.Net;
 using Client.Core.UI;
 using Client.Core.Utilities;
 using Corvane;
@@ -52,6 +53,13 @@ public sealed class ForcedLogout : Behaviour
     }
 
     private static GameObject? _cover;
+
+    /// <summary>
+    /// Whether a reply with this code is one the running logout already tells the player: code 411
+    /// while its cover is up. A screen that toasts a refusal's message skips it then, so the
+    /// message is shown once.
+    /// </summary>
+    public static bool Tells(int replyCode) => replyCode == SessionGuard.SignedInElsewhere && Cover != null;
 
     /// <summary>
     /// Runs the forced logout unless it already ran in this start. Returns whether it ran now.

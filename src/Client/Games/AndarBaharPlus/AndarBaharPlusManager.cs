@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.Core.Audio;
 using Client.Core.Configurations;
+using Client.Core.Managers;
 using Client.Core.Net;
 using Client.Core.Utilities;
 using Client.Games.AndarBahar;
@@ -479,7 +480,7 @@ public sealed class AndarBaharPlusManager : Behaviour
         if (!BettingRound.IsAccepted(reply.code))
         {
             // refused (406 or any other code): the server's message, nothing on the board
-            if (!string.IsNullOrEmpty(reply.message)) showtoastmessage(reply.message);
+            if (!string.IsNullOrEmpty(reply.message) && !ForcedLogout.Tells(reply.code)) showtoastmessage(reply.message);
             return;
         }
         if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && UserWallet != null) UserWallet.Value = stored;

@@ -509,7 +509,7 @@ public sealed class AviatorManager : Behaviour
         CommonUtil.CheckLog("Result Message" + reply.message);
         if (reply.code != 200)
         {
-            Toast.Show(reply.message ?? "", 3f);
+            if (!ForcedLogout.Tells(reply.code)) Toast.Show(reply.message ?? "", 3f);
             return;
         }
         updatedata();
@@ -545,7 +545,7 @@ public sealed class AviatorManager : Behaviour
         if (reply is not { code: 200 })
         {
             // refused or failed: the bet stands
-            if (reply != null) Toast.Show(reply.message ?? "", 3f);
+            if (reply != null && !ForcedLogout.Tells(reply.code)) Toast.Show(reply.message ?? "", 3f);
             RestoreBet(p);
             return;
         }
@@ -582,7 +582,7 @@ public sealed class AviatorManager : Behaviour
         p.Pending = PanelRequest.None;
         if (reply is not { code: 200 })
         {
-            if (reply != null) Toast.Show(reply.message ?? "", 3f);
+            if (reply != null && !ForcedLogout.Tells(reply.code)) Toast.Show(reply.message ?? "", 3f);
             RestoreBet(p);
             return;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Core.Audio;
 using Client.Games.Betting;
+using Client.Core.Managers;
 using Client.Core.Net;
 using Engine;
 using Engine.UI;
@@ -220,7 +221,7 @@ public sealed partial class CPV_Socket_Manager
                 if (accepted) AddStake(code, amount);
                 if (BettingRound.TryRewriteWallet(reply.wallet, out var stored) && useramount != null) useramount.Value = stored;
             }
-            else
+            else if (!ForcedLogout.Tells(reply.code))
             {
                 Toast.Show(reply.message ?? "", 3f);
             }

@@ -52,7 +52,9 @@ public sealed partial class CPV_Socket_Manager
         showwaitanim?.SetActive(true);
         GameEnded = false;
         var modeInfo = ColorMode.Of(mode)!;
-        if (n is { } won) StartRoutine(ResultRequest(modeInfo, roundId, won));
+        // the round's accepted stakes, before the reset below clears them
+        var bet = Stakes.Any(s => s > 0);
+        if (n is { } won) StartRoutine(ResultRequest(modeInfo, roundId, won, bet));
         else
         {
             // no result to ask for; the balance still follows the server
@@ -68,37 +70,37 @@ public sealed partial class CPV_Socket_Manager
         if (n < winninghighlight.Count && winninghighlight[n] is { IsAlive: true } h) h.SetActive(on);
     }
 
-    /// <summary>The player's result of the round, then the profile refresh (the server's balance) and the strip.</summary>
-    private IEnumerator ResultRequest(ColorMode mode, string roundId, int number)
+    /// <summary>
+    /// The player's result of the round, then the profile refresh (the server's balance) and the
+    /// strip. A player who had stakes in the round is told when the result could not be loaded.
+    /// </summary>
+    private IEnumerator ResultRequest(ColorMode mode, string roundId, int number, bool bet)
     {
-        var request = FormPost.Start(mode.ResultUrl, BettingRound.RoundForm(roundId));
-        yield return request;
-        if (!request.IsSuccess)
+        VCPBetResult? reply = null;
+        RequestFailure? failure = null;
+        yield return FormPost.Send<VCPBetResult>(mode.ResultUrl, BettingRound.RoundForm(roundId), r => reply = r, f => failure = f,
+            new FormPostOptions { ReplyLog = "RES_Check + Result + ", ErrorLog = "Color prediction result: ", UseJsonReader = true });
+        if (reply == null) failure ??= RequestFailure.Unreadable("the result reply is empty");
+        if (failure != null)
         {
-            Log.Debug("RES_Check + Result + " + (request.IsConnectionError ? "ConnectionError" : "ProtocolError"));
+            Log.Debug("RES_Check + Result + " + failure.Kind);
+            if (bet && IsAlive) BettingRound.TellResultFailed(failure);
         }
-        else
+        else if (reply != null)
         {
-            Log.Debug("RES_Check + Result + " + LogRedaction.RedactJson(request.Text));
-            VCPBetResult? reply = null;
-            try { reply = JsonReader.Deserialize<VCPBetResult>(request.Text); }
-            catch (JsonFormatException e) { Log.Error("Color prediction result could not be read: " + e.Message); }
-            if (reply != null)
+            VCPresultdata = reply;
+            if (reply.code == 103)
             {
-                VCPresultdata = reply;
-                if (reply.code == 103)
-                {
-                    AudioManager.Instance?.PlayLoseSound();
-                    showlosose(mode, roundId, number);
-                }
-                else if (reply.code == 102)
-                {
-                    // the win is in the balance the server keeps: the profile refresh below brings it
-                    showwin(mode, roundId, number, reply.win_amount);
-                    AudioManager.Instance?.PlayWinSound();
-                }
-                else if (reply.code == 101) yield return null;
+                AudioManager.Instance?.PlayLoseSound();
+                showlosose(mode, roundId, number);
             }
+            else if (reply.code == 102)
+            {
+                // the win is in the balance the server keeps: the profile refresh below brings it
+                showwin(mode, roundId, number, reply.win_amount);
+                AudioManager.Instance?.PlayWinSound();
+            }
+            else if (reply.code == 101) yield return null;
         }
         _ = updatedataAsync();
         Fivecoingamehistory();

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Client.Core.Configurations;
 using Client.Core.Net;
+using Client.Core.UI;
 using Engine;
-using Engine.UI;
 
 namespace Client.Games.LudoClassic;
 
@@ -19,8 +19,8 @@ public sealed class ApiManager : Behaviour
     public RoomRowController? roomRowTemplate;
     public Transform? roomTransform;
 
-    /// <summary>Optional line under the list: loading, empty and failed states.</summary>
-    public Text? statusText;
+    /// <summary>Optional status over the list: loading, no tables, or the failure with its Retry.</summary>
+    public RequestStatus? status;
 
     /// <summary>True while a table-list request is on its way.</summary>
     public bool Loading { get; private set; }
@@ -46,15 +46,15 @@ public sealed class ApiManager : Behaviour
     {
         Loading = true;
         ClearRows();
-        Status("Loading tables...");
+        status?.ShowLoading("Loading tables...");
         var form = new FormData
         {
             { "user_id", Configuration.GetId() },
             { "no_of_players", noOfPlayers },
             { "token", Configuration.GetToken() },
         };
-        var failed = false;
-        yield return FormPost.Run<ReciveTableClass>(Configuration.ludoGetLobby, form, reply =>
+        RequestFailure? failure = null;
+        yield return FormPost.Send<ReciveTableClass>(Configuration.ludoGetLobby, form, reply =>
             {
                 reciveTableClass = reply;
                 ClearRows();
@@ -67,18 +67,23 @@ public sealed class ApiManager : Behaviour
                     listofroom.Add(row);
                 }
             },
+            f => failure = f,
             new FormPostOptions
             {
                 RequestLog = "RES_Check Call LudoPostRequest() API",
                 ReplyLog = "RES_Value + Ludo table_list Response: ",
                 ErrorLog = "RES_Value + Error: ",
                 UseJsonReader = true,
-            },
-            _ => failed = true);
+            });
         Loading = false;
-        Status(failed ? "The tables could not be loaded. Choose the players again to retry."
-            : listofroom.Count == 0 ? "No tables are open for " + noOfPlayers + " players." : "");
+        if (status == null) yield break;
+        if (failure != null) status.ShowFailure(failure);
+        else if (listofroom.Count == 0) status.ShowMessage("No tables are open for " + noOfPlayers + " players.");
+        else status.Hide();
     }
+
+    /// <summary>The Retry of a failed list: asks again for the players last chosen.</summary>
+    public void Retry() => ClickOnGetLobbyBtn(noOfPlayers);
 
     /// <summary>The table status request; its reply is only logged.</summary>
     public void CallLudoGetStatusApi() => StartRoutine(FormPost.Run(Configuration.ludoGetStatus, FormPost.SessionForm(), _ => { },
@@ -89,12 +94,5 @@ public sealed class ApiManager : Behaviour
         foreach (var row in listofroom)
             if (row != null && row.IsAlive) GameObject.Destroy(row);
         listofroom.Clear();
-    }
-
-    private void Status(string text)
-    {
-        if (statusText == null) return;
-        statusText.Value = text;
-        statusText.GameObject.SetActive(text.Length > 0);
     }
 }

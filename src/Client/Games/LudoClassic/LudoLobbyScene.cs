@@ -65,9 +65,7 @@ public static class LudoLobbyScene
         scroll.Horizontal = false;
         api.roomTransform = cr;
 
-        var status = UiBuild.Child(panel, "Status", new Vector2(0.5f, 0.5f), new Vector2(780, 50), new Vector2(0, -20));
-        api.statusText = UiBuild.Label(status, "", Theme.BodySize, Theme.TextMuted);
-        status.SetActive(false);
+        api.status = RequestStatus.Build(viewport, api.Retry, "Status");
 
         api.roomRowTemplate = RowTemplate();
         screen.waiting = BuildWaiting(canvas, ludo);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Client.Core.Audio;
 using Client.Core.Configurations;
 using Client.Core.Models;
+using Client.Core.Managers;
 using Client.Core.Net;
 using Client.Core.Utilities;
 using Client.Games.Betting;
@@ -161,15 +162,18 @@ public sealed class RouletteManager : Behaviour
     /// Called by the result presentation: asks the server for the player's result and the wallet.
     /// The win shown is the result reply's (codes 101, 102, 103 as the flat table reads them); a
     /// lost round, or a reply that is missing or unreadable, shows the winning number and no amount.
+    /// A player whose bets were taken this round is told when the result request failed.
     /// </summary>
     public void AfterResult(float localWin)
     {
         _presentedRound = _spunRound;
         var presented = _spunRound;
+        // the round's accepted stakes, still counted while the result is presented
+        var bet = ResultManager.totalBet > 0;
         if (winSequence?.resultText != null) ShowStatus("Winning number " + winSequence.resultText.Value);
         var gameId = RoundId;
         if (gameId.Length > 0)
-            StartRoutine(FormPost.Run<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
+            StartRoutine(FormPost.Send<RouletteBetResult>(Configuration.rouletteresult, BettingRound.RoundForm(gameId), reply =>
             {
                 var outcome = BettingRound.ReadResult(reply);
                 if (outcome.Kind != ResultKind.Won) return;
@@ -177,7 +181,8 @@ public sealed class RouletteManager : Behaviour
                 // the panel belongs to the round just presented; once bets are open again it stays hidden
                 if (winSequence != null && presented == _spunRound && !BetSpace.BetsEnabled) winSequence.ShowWin(outcome.Amount);
                 else amount = outcome.Amount;
-            }, new FormPostOptions { UseJsonReader = true }));
+            }, failure => { if (bet && IsAlive) BettingRound.TellResultFailed(failure); },
+            new FormPostOptions { UseJsonReader = true }));
         _ = RefreshWallet();
     }
 
@@ -220,7 +225,7 @@ public sealed class RouletteManager : Behaviour
         {
             if (!BettingRound.IsAccepted(reply.code))
             {
-                if (!string.IsNullOrEmpty(reply.message)) Toast.Show(reply.message, 3f);
+                if (!string.IsNullOrEmpty(reply.message) && !ForcedLogout.Tells(reply.code)) Toast.Show(reply.message, 3f);
                 return;
             }
             space.stack?.Add(stake);
