@@ -5,9 +5,10 @@ using Backend;
 namespace Bench;
 
 /// <summary>
-/// What the frame harnesses share: reading their options, the warm-up and the timed loop of the
-/// headless update, the window options of the drawn frame, starting themselves again under Xvfb
-/// when there is no display, and the line of figures they print.
+/// What the frame harnesses share: reading their options, the client set up with no server, the
+/// warm-up and the timed loop of the headless update, the window options of the drawn frame,
+/// starting themselves again (under Xvfb when there is no display) and reading a child run's
+/// figures back, and the figures they print.
 /// </summary>
 internal static class HarnessKit
 {
