@@ -5,12 +5,30 @@ using Backend;
 namespace Bench;
 
 /// <summary>
-/// What the frame harnesses share: reading their options, the warm-up and the timed loop of the
-/// headless update, the window options of the drawn frame, starting themselves again under Xvfb
-/// when there is no display, and the line of figures they print.
+/// What the frame harnesses share: reading their options, the client set up with no server, the
+/// warm-up and the timed loop of the headless update, the window options of the drawn frame,
+/// starting themselves again (under Xvfb when there is no display) and reading a child run's
+/// figures back, and the figures they print.
 /// </summary>
 internal static class HarnessKit
 {
+    /// <summary>Settings whose addresses nothing answers on: every request fails at once.</summary>
+    public static Client.Core.Configurations.ClientSettings NoServer => new("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128));
+
+    /// <summary>
+    /// The client with no server to reach (an address nothing answers on) and no console log; its
+    /// preferences, unless <paramref name="prefs"/> is null, in the temporary folder
+    /// "club-bench-<paramref name="prefs"/>", one per process when <paramref name="perProcess"/>.
+    /// </summary>
+    public static void Offline(string? prefs, bool perProcess = true)
+    {
+        Engine.Log.ConsoleEnabled = false;
+        Client.Core.Configurations.Configuration.UseSettings(NoServer);
+        if (prefs == null) return;
+        var folder = "club-bench-" + prefs + (perProcess ? "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) : "");
+        Engine.Preferences.UseFolder(Path.Combine(Path.GetTempPath(), folder));
+    }
+
     /// <summary>Frames run in a window before its frames are timed.</summary>
     public const int DrawnWarmup = 300;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
-using Client.Core.Configurations;
 using Client.Games.Aviator;
 using Engine;
 using Engine.Hosting;
@@ -30,10 +29,8 @@ internal static class AviatorHarness
         if (r >= 0 && r + 1 < args.Length) _rows = int.Parse(args[r + 1], CultureInfo.InvariantCulture);
         var i = Array.IndexOf(args, "--frames");
         var frames = i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : 600;
-        Log.ConsoleEnabled = false;
         // no server: the connection keeps failing quietly in the background
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-aviator"));
+        HarnessKit.Offline("aviator", perProcess: false);
         var rc = 0;
         if (!args.Contains("--drawn-only")) Headless(frames);
         if (!args.Contains("--headless-only")) rc = Drawn(frames);

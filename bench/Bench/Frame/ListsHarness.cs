@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
 using Client.Core.Art;
-using Client.Core.Configurations;
 using Client.Lobby.Cashier;
 using Client.Lobby.HomePage;
 using Client.Lobby.Notification;
@@ -35,9 +34,7 @@ internal static class ListsHarness
     private static int Run(string[] args)
     {
         var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
-        Log.ConsoleEnabled = false;
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-lists-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        HarnessKit.Offline("lists");
         var one = HarnessKit.Arg(args, "--drawn-one", "");
         if (one.Length > 0)
         {

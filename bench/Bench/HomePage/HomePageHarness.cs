@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
-using Client.Core.Configurations;
 using Client.Lobby.HomePage;
 using Client.Lobby.Models;
 using Client.Lobby.Notification;
@@ -33,9 +32,7 @@ internal static class HomePageHarness
     {
         var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
         _plain = args.Contains("--plain");
-        Log.ConsoleEnabled = false;
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-prefs-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+        HarnessKit.Offline("prefs");
         var rc = 0;
         if (!args.Contains("--drawn-only")) Headless(frames);
         if (!args.Contains("--headless-only")) rc = Drawn(frames);

@@ -17,8 +17,7 @@ internal static class ChangeProbe
 {
     public static int Run(string scene, Action? fill)
     {
-        Log.ConsoleEnabled = false;
-        Client.Core.Configurations.Configuration.UseSettings(new Client.Core.Configurations.ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+        HarnessKit.Offline(null);
         var log = new CallLog();
         Devices.Renderer = log;
         try

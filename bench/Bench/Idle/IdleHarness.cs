@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
 using Client.Core.Art;
-using Client.Core.Configurations;
 using Client.Games.Slot;
 using Client.Scenes;
 using Engine;
@@ -146,9 +145,7 @@ internal static class IdleHarness
     /// <summary>The client at 60 frames per second on <paramref name="scene"/>, nothing touched, no server answering.</summary>
     private static int Client(string scene, Action? fill, double seconds, bool alwaysDraw)
     {
-        Log.ConsoleEnabled = false;
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-idle-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        HarnessKit.Offline("idle");
         var wall = Stopwatch.StartNew();
         var cpuStart = TimeSpan.Zero;
         var framesStart = 0L;
@@ -197,9 +194,7 @@ internal static class IdleHarness
     /// </summary>
     private static int SignatureCost()
     {
-        Log.ConsoleEnabled = false;
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-idle-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        HarnessKit.Offline("idle");
         Console.WriteLine($"{"screen",-22} {"every frame",11} {"skipping",9} {"drawn",6}   (ms per headless frame with a counting renderer; drawn: frames drawn of 600 when skipping)");
         foreach (var c in Cases.Where(c => c.Scene != null))
         {

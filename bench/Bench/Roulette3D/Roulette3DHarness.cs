@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
-using Client.Core.Configurations;
 using Client.Games.RouletteGame;
 using Engine;
 using Engine.Hosting;
@@ -24,9 +23,7 @@ internal static class Roulette3DHarness
     private static int Run(string[] args)
     {
         var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
-        Log.ConsoleEnabled = false;
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-roulette3d"));
+        HarnessKit.Offline("roulette3d", perProcess: false);
         var rc = 0;
         if (!args.Contains("--drawn-only")) Headless(frames);
         if (!args.Contains("--headless-only")) rc = Drawn(frames);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Backend;
-using Client.Core.Configurations;
 using Client.Games.PointRummy;
 using Client.Scenes;
 using Engine;
@@ -28,9 +27,8 @@ internal static class RummyHarness
     private static int Run(string[] args)
     {
         var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
-        Log.ConsoleEnabled = false;
         // nowhere to connect: the table runs on its own
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+        HarnessKit.Offline(null);
         if (!args.Contains("--drawn-only")) Headless(frames);
         if (!args.Contains("--headless-only")) return Drawn(frames);
         return 0;

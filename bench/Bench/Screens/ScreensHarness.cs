@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Backend;
 using Client.Core.Art;
-using Client.Core.Configurations;
 using Client.Games.Slot;
 using Client.Scenes;
 using Engine;
@@ -59,9 +58,7 @@ internal static class ScreensHarness
     private static int Run(string[] args)
     {
         var frames = int.Parse(HarnessKit.Arg(args, "--frames", "600"), CultureInfo.InvariantCulture);
-        Log.ConsoleEnabled = false;
-        Configuration.UseSettings(new ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
-        Preferences.UseFolder(Path.Combine(Path.GetTempPath(), "club-bench-screens-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        HarnessKit.Offline("screens");
 
         // one scene drawn in this process, the figures handed back on a line of their own
         var one = HarnessKit.Arg(args, "--drawn-one", "");

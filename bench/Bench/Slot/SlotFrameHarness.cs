@@ -61,7 +61,7 @@ internal static class SlotFrameHarness
     private static void Headless(int frames)
     {
         using var host = new HeadlessHost();
-        Client.Core.Configurations.Configuration.UseSettings(new Client.Core.Configurations.ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+        Client.Core.Configurations.Configuration.UseSettings(HarnessKit.NoServer);
         SceneManager.Register(SceneName, Build);
         SceneManager.LoadScene(SceneName);
         HarnessKit.WarmUp(_ => host.Step());
@@ -77,7 +77,7 @@ internal static class SlotFrameHarness
         var times = new List<double>(frames);
         int rc = DesktopHost.Run(HarnessKit.DrawnOptions("Slot frame bench", frames, times), _ =>
         {
-            Client.Core.Configurations.Configuration.UseSettings(new Client.Core.Configurations.ClientSettings("http://127.0.0.1:9/", "http://127.0.0.1:9", new string('0', 128)));
+            Client.Core.Configurations.Configuration.UseSettings(HarnessKit.NoServer);
             SceneManager.Register(SceneName, Build);
             SceneManager.LoadScene(SceneName);
         });
