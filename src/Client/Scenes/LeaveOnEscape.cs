@@ -39,17 +39,15 @@ public static class LeaveOnEscape
         canvas.GetComponent<Canvas>()!.OverrideSorting = true;
         UiBuild.Image(canvas, Theme.Overlay).RaycastTarget = true;
         var box = UiBuild.Child(canvas, "Box", new Vector2(0.5f, 0.5f), new Vector2(560, 230));
-        Rounded(box, Theme.Surface);
+        HomePageScene.Rounded(box, Theme.Surface);
         UiBuild.Label(UiBuild.Child(box, "Title", new Vector2(0.5f, 1), new Vector2(520, 44), new Vector2(0, -46)), question, Theme.HeadingSize - 4, Theme.Accent, bold: true);
         UiBuild.Label(UiBuild.Child(box, "Notice", new Vector2(0.5f, 1), new Vector2(520, 30), new Vector2(0, -94)), "Press Escape again to stay.", Theme.LabelSize, Theme.TextMuted);
-        var leave = Button(box, "LeaveYes", "Leave", Theme.Danger, new Vector2(-120, 52));
-        var stay = Button(box, "LeaveNo", "Stay", Theme.SurfaceRaised, new Vector2(120, 52));
-        leave.OnClick.AddListener(() =>
+        HomePageScene.MakeButton(box, "LeaveYes", new Vector2(0.5f, 0), new Vector2(210, 60), new Vector2(-120, 52), Theme.Danger, "Leave", Theme.Text, () =>
         {
             canvas.SetActive(false);
             if (leaveButton.IsAlive && leaveButton.IsInteractable()) leaveButton.Click();
         });
-        stay.OnClick.AddListener(() => canvas.SetActive(false));
+        var stay = HomePageScene.MakeButton(box, "LeaveNo", new Vector2(0.5f, 0), new Vector2(210, 60), new Vector2(120, 52), Theme.SurfaceRaised, "Stay", Theme.Text, () => canvas.SetActive(false));
         canvas.AddComponent<EscapeTarget>().CloseButton = stay;
         canvas.SetActive(false);
 
@@ -57,24 +55,5 @@ public static class LeaveOnEscape
         fallback.Priority = FallbackPriority;
         fallback.OnEscape = () => canvas.SetActive(true);
         return canvas;
-    }
-
-    private static Button Button(GameObject parent, string name, string text, Color color, Vector2 position)
-    {
-        var go = UiBuild.Child(parent, name, new Vector2(0.5f, 0), new Vector2(210, 60), position + new Vector2(0, 0));
-        var image = Rounded(go, color);
-        var button = go.AddComponent<Button>();
-        button.TargetGraphic = image;
-        UiBuild.Label(UiBuild.Fill(go, "Label"), text, Theme.ButtonTextSize, Theme.Text, bold: true);
-        return button;
-    }
-
-    private static Image Rounded(GameObject go, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = HomePageArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
     }
 }
