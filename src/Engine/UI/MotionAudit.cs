@@ -115,12 +115,7 @@ public sealed class MotionAudit
     private bool Opaque(in UiSystem.DrawItem it, Image image) =>
         it.Alpha * image.Color.A >= OpaqueAlpha && (image.ActiveSprite == null || image.Type == ImageType.Sliced);
 
-    private static bool Related(Transform a, Transform b)
-    {
-        for (var p = a; p != null; p = p.Parent) if (ReferenceEquals(p, b)) return true;
-        for (var p = b; p != null; p = p.Parent) if (ReferenceEquals(p, a)) return true;
-        return false;
-    }
+    private static bool Related(Transform a, Transform b) => a.IsChildOf(b) || b.IsChildOf(a);
 
     private static bool Same(Rect a, Rect b) =>
         MathF.Abs(a.X - b.X) < 0.25f && MathF.Abs(a.Y - b.Y) < 0.25f && MathF.Abs(a.Width - b.Width) < 0.25f && MathF.Abs(a.Height - b.Height) < 0.25f;

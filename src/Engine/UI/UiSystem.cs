@@ -250,19 +250,13 @@ public static class UiSystem
                 var o = PressBounds[j];
                 if (o.Width <= 0 || !o.Contains(centre)) continue;
                 var it = Items[j];
-                covered = !IsWithin(it.Graphic!.Transform, s.Transform) && Hits(it, centre, new Vector3(centre, 0));
+                covered = !it.Graphic!.Transform.IsChildOf(s.Transform) && Hits(it, centre, new Vector3(centre, 0));
             }
             if (!covered) into.Add(b);
         }
     }
 
     private static readonly List<Rect> PressBounds = new(512);
-
-    private static bool IsWithin(Transform t, Transform root)
-    {
-        for (var p = t; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
-        return false;
-    }
 
     /// <summary>Forgets every canvas (a new engine run).</summary>
     internal static void Reset()
