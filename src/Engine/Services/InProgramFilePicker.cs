@@ -72,7 +72,8 @@ public sealed class FileChooserView : Behaviour
     private static FileChooserView? _open;
     private Action<FilePickResult>? _done;
     private FileBrowser _browser = new(Environment.CurrentDirectory);
-    private readonly List<GameObject> _rows = new();
+    private RecycledRows? _rows;
+    private GameObject? _rowTemplate;
     private RectTransform? _content;
     private RectTransform? _viewport;
     private ScrollView? _scroll;
@@ -158,8 +159,10 @@ public sealed class FileChooserView : Behaviour
     {
         if (Entries.Count == 0) index = -1;
         else index = Math.Clamp(index, 0, Entries.Count - 1);
+        var was = _selected;
         _selected = index;
-        for (var i = 0; i < _rows.Count; i++) _rows[i].GetComponent<Image>()!.Color = i == index ? RowSelected : RowColor;
+        if (_rows?.RowFor(was) is { } old) old.GetComponent<Image>()!.Color = RowColor;
+        if (_rows?.RowFor(index) is { } marked) marked.GetComponent<Image>()!.Color = RowSelected;
         if (_choose != null) _choose.Interactable = index >= 0 && !Entries[index].IsFolder;
         if (index >= 0) ScrollTo(index);
         if (index >= 0 && !Entries[index].IsFolder) SetMessage(Entries[index].Name + "  (" + FileBrowser.SizeText(Entries[index].Size) + ")", Muted);
@@ -253,15 +256,12 @@ public sealed class FileChooserView : Behaviour
     {
         _path?.SetTextWithoutNotify(_browser.Folder);
         if (_up != null) _up.Interactable = _browser.Parent != null;
-        foreach (var row in _rows) GameObject.DestroyImmediate(row);
-        _rows.Clear();
         var entries = _browser.Entries;
-        for (var i = 0; i < entries.Count; i++) _rows.Add(Row(i, entries[i]));
-        // never shorter than the list's window, so that a short list stays at its top
-        if (_content != null) _content.SizeDelta = new Vector2(0, Math.Max(_listHeight, ListPad * 2 + entries.Count * (RowHeight + RowGap)));
-        if (_scroll != null) _scroll.VerticalNormalizedPosition = 1;
-        if (_empty != null) _empty.Enabled = entries.Count == 0;
         _selected = -1;
+        // the list starts at its top; only the rows in or near its window get objects
+        if (_content != null) _content.AnchoredPosition = Vector2.Zero;
+        _rows?.Show(_rowTemplate!, entries.Count, BindRow);
+        if (_empty != null) _empty.Enabled = entries.Count == 0;
         _lastClicked = -1;
         Select(entries.Count > 0 ? 0 : -1);
         if (problem != null) SetMessage(problem, Problem);
@@ -293,28 +293,22 @@ public sealed class FileChooserView : Behaviour
 
     // ------------------------------------------------------------------ building
 
-    private GameObject Row(int index, FileEntry entry)
+    /// <summary>The row every entry is shown in: a picture for its kind, its name and its size.</summary>
+    private GameObject RowTemplate()
     {
-        var row = Child(_content!.GameObject, "Entry " + index, typeof(Image), typeof(Button));
-        var rt = (RectTransform)row.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(1, 1);
-        rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(-2 * ListPad, RowHeight);
-        rt.AnchoredPosition = new Vector2(0, -(ListPad + index * (RowHeight + RowGap)));
+        var row = Child(GameObject, "Entry", typeof(Image), typeof(Button));
+        row.SetActive(false);
+        ((RectTransform)row.Transform).SizeDelta = new Vector2(0, RowHeight);
         row.GetComponent<Image>()!.Color = RowColor;
-        row.GetComponent<Button>()!.OnClick.AddListener(() => OnRowClicked(index));
 
         var icon = Child(row, "Icon", typeof(Image));
         var ir = (RectTransform)icon.Transform;
         ir.Anchor = new Vector2(0, 0.5f);
         ir.SizeDelta = new Vector2(30, 30);
         ir.AnchoredPosition = new Vector2(26, 0);
-        var iconImage = icon.GetComponent<Image>()!;
-        iconImage.Sprite = entry.IsFolder ? FolderIcon() : PictureIcon();
-        iconImage.RaycastTarget = false;
+        icon.GetComponent<Image>()!.RaycastTarget = false;
 
-        var name = Label(row, "Name", entry.Name, 22, TextAnchor.MiddleLeft);
+        var name = Label(row, "Name", "", 22, TextAnchor.MiddleLeft);
         var nr = (RectTransform)name.Transform;
         nr.Stretch();
         nr.OffsetMin = new Vector2(56, 0);
@@ -322,13 +316,26 @@ public sealed class FileChooserView : Behaviour
         name.GetComponent<Text>()!.HorizontalOverflow = OverflowMode.Overflow;
         name.AddComponent<Mask>();
 
-        var detail = Label(row, "Detail", entry.IsFolder ? "Folder" : FileBrowser.SizeText(entry.Size), 20, TextAnchor.MiddleRight);
+        var detail = Label(row, "Detail", "", 20, TextAnchor.MiddleRight);
         var dr = (RectTransform)detail.Transform;
         dr.Anchor = new Vector2(1, 0.5f);
         dr.SizeDelta = new Vector2(130, RowHeight);
         dr.AnchoredPosition = new Vector2(-80, 0);
         detail.GetComponent<Text>()!.Color = Muted;
         return row;
+    }
+
+    private void BindRow(GameObject row, int index)
+    {
+        var entry = Entries[index];
+        row.Name = "Entry " + index;
+        row.GetComponent<Image>()!.Color = index == _selected ? RowSelected : RowColor;
+        var button = row.GetComponent<Button>()!;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => OnRowClicked(index));
+        row.Transform.Find("Icon")!.GetComponent<Image>()!.Sprite = entry.IsFolder ? FolderIcon() : PictureIcon();
+        row.Transform.Find("Name")!.GetComponent<Text>()!.Value = entry.Name;
+        row.Transform.Find("Detail")!.GetComponent<Text>()!.Value = entry.IsFolder ? "Folder" : FileBrowser.SizeText(entry.Size);
     }
 
     private void Build()
@@ -399,6 +406,10 @@ public sealed class FileChooserView : Behaviour
         _scroll.Viewport = (RectTransform)viewport.Transform;
         _scroll.Horizontal = false;
         _content = contentRect;
+        _rows = content.AddComponent<RecycledRows>();
+        _rows.Spacing = RowGap;
+        _rows.Padding = new Padding(ListPad, ListPad, ListPad, ListPad);
+        _rowTemplate = RowTemplate();
         _viewport = (RectTransform)viewport.Transform;
         var empty = Label(viewport, "Empty", "No folders or pictures (.png, .jpg, .jpeg) here.", 24, TextAnchor.MiddleCenter);
         ((RectTransform)empty.Transform).Stretch();

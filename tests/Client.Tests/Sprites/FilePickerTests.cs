@@ -118,6 +118,32 @@ public sealed class FilePickerTests : CoreFixture
     }
 
     [Fact]
+    public void A_folder_of_hundreds_of_pictures_makes_rows_for_its_window_only_and_a_scrolled_row_answers_for_its_own_entry()
+    {
+        var many = Path.Combine(_dir, "many");
+        Directory.CreateDirectory(many);
+        for (var i = 0; i < 600; i++) File.WriteAllBytes(Path.Combine(many, "p" + i.ToString("000", System.Globalization.CultureInfo.InvariantCulture) + ".png"), Png);
+        var (view, result) = OpenChooser(many);
+        Assert.Equal(600, view.Entries.Count);
+        var rows = view.Transform.Find("Panel/List/Content")!.GetComponent<RecycledRows>()!;
+        Assert.InRange(rows.MadeRows, 1, 30);
+
+        // the last entry: the list scrolls to it and its row, made from a recycled one, is the marked one
+        Key(Engine.Input.Key.End);
+        Assert.Equal(599, view.Selected);
+        Assert.InRange(rows.MadeRows, 1, 30);
+        var last = rows.RowFor(599)!;
+        Assert.Equal("p599.png", last.Transform.Find("Name")!.GetComponent<Text>()!.Value);
+
+        // a row above it, clicked twice, chooses its own file, not the one its object first showed
+        var row = rows.RowFor(597)!;
+        _input.Click(_host, (RectTransform)row.Transform);
+        Assert.Equal(597, view.Selected);
+        _input.Click(_host, (RectTransform)row.Transform);
+        Assert.Equal(FilePickResult.Picked(Path.Combine(many, "p597.png")), result());
+    }
+
+    [Fact]
     public void A_typed_path_opens_a_folder_or_chooses_a_file_and_a_wrong_one_is_explained_in_place()
     {
         var (view, result) = OpenChooser();
