@@ -102,9 +102,6 @@ public sealed class FileChooserView : Behaviour
     /// <summary>The entries listed, in order (folders first).</summary>
     public IReadOnlyList<FileEntry> Entries => _browser.Entries;
 
-    /// <summary>The files offered, in order.</summary>
-    public IReadOnlyList<string> Files => _browser.Entries.Where(e => !e.IsFolder).Select(e => e.FullPath).ToList();
-
     /// <summary>The entry marked by the keyboard or a click (-1 for none).</summary>
     public int Selected => _selected;
 
@@ -176,9 +173,6 @@ public sealed class FileChooserView : Behaviour
         if (entry.IsFolder) Refresh(_browser.Open(entry.FullPath));
         else ChoosePath(entry.FullPath);
     }
-
-    /// <summary>Chooses the file at <paramref name="index"/> of <see cref="Files"/> as a double click does.</summary>
-    public void Choose(int index) => ChoosePath(Files[index]);
 
     /// <summary>The Choose button: the marked file.</summary>
     public void ChooseSelected()
