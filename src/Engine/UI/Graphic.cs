@@ -205,11 +205,10 @@ public enum OverflowMode { Wrap, Overflow, Ellipsis }
 public sealed class Text : Graphic
 {
     private string _text = "";
-    private string? _wrappedFor;
-    private float _wrappedWidth = -1;
-    private float _wrappedSize = -1;
-    private string _wrapped = "";
-    private bool _wrappedEllipsis;
+    // the text as last fitted into its box, and what it was fitted for
+    private string? _fittedFor;
+    private (float Width, float Size, float Spacing, Font? Font, OverflowMode Mode) _fittedAs;
+    private string _fitted = "";
 
     public Text() => RaycastTarget = false;
 
@@ -275,43 +274,24 @@ public sealed class Text : Graphic
             ctx.DrawRichText(RectTransform, r, runs, plain, Font, FontSize, Spacing, Alignment, color);
             return;
         }
-        var shown = HorizontalOverflow switch
-        {
-            OverflowMode.Wrap => Wrapped(r.Width),
-            OverflowMode.Ellipsis => Ellipsized(r.Width),
-            _ => _text,
-        };
-        ctx.DrawText(RectTransform, r, shown, Font, FontSize, Spacing, Alignment, color);
+        ctx.DrawText(RectTransform, r, Fitted(r.Width), Font, FontSize, Spacing, Alignment, color);
     }
 
     /// <summary>The text as it is drawn in its box (wrapped, cut with an ellipsis or whole).</summary>
-    public string ShownText => HorizontalOverflow switch
-    {
-        OverflowMode.Wrap => Wrapped(RectTransform.Rect.Width),
-        OverflowMode.Ellipsis => Ellipsized(RectTransform.Rect.Width),
-        _ => _text,
-    };
+    public string ShownText => Fitted(RectTransform.Rect.Width);
 
-    private string Ellipsized(float width)
+    private string Fitted(float width)
     {
-        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize && _wrappedEllipsis) return _wrapped;
-        _wrappedFor = _text;
-        _wrappedWidth = width;
-        _wrappedSize = FontSize;
-        _wrappedEllipsis = true;
-        _wrapped = TextFit.Ellipsize(_text, Font, FontSize, Spacing, width);
-        return _wrapped;
-    }
-
-    private string Wrapped(float width)
-    {
-        if (ReferenceEquals(_wrappedFor, _text) && _wrappedWidth == width && _wrappedSize == FontSize && !_wrappedEllipsis) return _wrapped;
-        _wrappedFor = _text;
-        _wrappedWidth = width;
-        _wrappedSize = FontSize;
-        _wrappedEllipsis = false;
-        _wrapped = TextWrap.Wrap(_text, Font, FontSize, Spacing, width);
-        return _wrapped;
+        var mode = HorizontalOverflow;
+        if (mode == OverflowMode.Overflow) return _text;
+        var key = (width, FontSize, Spacing, Font, mode);
+        if (ReferenceEquals(_fittedFor, _text) && _fittedAs == key) return _fitted;
+        _fittedFor = _text;
+        _fittedAs = key;
+        _fitted = mode == OverflowMode.Ellipsis
+            ? TextFit.Ellipsize(_text, Font, FontSize, Spacing, width)
+            : TextWrap.Wrap(_text, Font, FontSize, Spacing, width);
+        return _fitted;
     }
 }
 

@@ -69,4 +69,40 @@ public sealed class TextFitTests
         }
         finally { Devices.Renderer = null; }
     }
+
+    [Fact]
+    public void A_label_is_fitted_again_when_its_spacing_or_font_changes_though_its_text_and_box_do_not()
+    {
+        using var s = new UiTestScene();
+        var canvas = s.Canvas();
+        var label = UiTestScene.Rect(canvas, "Name", new Vector2(Width("Asha Verma") + 2, 30), default, typeof(Text)).GameObject.GetComponent<Text>()!;
+        label.FontSize = 20;
+        label.HorizontalOverflow = OverflowMode.Ellipsis;
+        label.Value = "Asha Verma";
+        s.Host.Step();
+        Assert.Equal("Asha Verma", label.ShownText);
+
+        // wider letters no longer fit the same box
+        label.Spacing = 4;
+        Assert.EndsWith("\u2026", label.ShownText);
+        label.Spacing = 0;
+        Assert.Equal("Asha Verma", label.ShownText);
+
+        // a face measured wider is fitted with its own measure
+        var wide = new Font("Wide");
+        var metrics = Font.Metrics;
+        Font.Metrics = new WideMetrics(metrics, wide);
+        try
+        {
+            label.Font = wide;
+            Assert.EndsWith("\u2026", label.ShownText);
+        }
+        finally { Font.Metrics = metrics; }
+    }
+
+    private sealed class WideMetrics(IFontMetrics inner, Font wide) : IFontMetrics
+    {
+        public Vector2 Measure(Font font, string text, float size, float spacing = 0) =>
+            inner.Measure(font, text, size, spacing) * (ReferenceEquals(font, wide) ? new Vector2(2, 1) : Vector2.One);
+    }
 }
