@@ -139,13 +139,13 @@ public sealed class LoadingManager : Behaviour
         if (slider != null && slider.IsAlive) slider.Value = value;
     }
 
+    /// <summary>Told once a start has downloaded new content and opened its first screen.</summary>
+    public const string ContentLoadedText = "Content loaded successfully!";
+
     /// <summary>
     /// Opens a scene by content key; the outcome is reported even after this scene is gone. The
     /// "loaded successfully" toast follows a start that downloaded content, not every start.
     /// </summary>
-    /// <summary>Told once a start has downloaded new content and opened its first screen.</summary>
-    public const string ContentLoadedText = "Content loaded successfully!";
-
     private static void OpenScene(string name, bool downloaded)
     {
         Log.Debug("Loading scene: " + name);

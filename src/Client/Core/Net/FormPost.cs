@@ -58,32 +58,49 @@ public static class FormPost
     }
 
     /// <summary>
-    /// Whether a finished post of this path refused the session on its own reply (code 411 for a
-    /// signed-in player): runs the forced logout at once. Used by <see cref="Run"/> before the reply is handled.
+    /// The path every routine post takes: logs the request, posts, runs the forced logout at once
+    /// for a 411 reply (before the reply is handled, whichever of the reply's watchers comes first),
+    /// then logs the error and hands the request to <paramref name="onFailure"/>, or logs the reply
+    /// (secrets blanked) and hands it to <paramref name="onSuccess"/>.
     /// </summary>
-    private static void Guard(WebRequest request, bool signedIn)
+    private static IEnumerator Post(string url, FormData form, FormPostOptions options, Action<WebRequest> onSuccess, Action<WebRequest> onFailure)
     {
-        if (request.IsSuccess) SessionGuard.Inspect(request.Text, signedIn);
-    }
-
-    /// <summary>Posts and hands the reply text to <paramref name="onReply"/> on success.</summary>
-    public static IEnumerator Run(string url, FormData form, Action<string> onReply, FormPostOptions? options = null, Action<string>? onError = null)
-    {
-        options ??= new FormPostOptions();
         if (options.RequestLog != null) Log.Debug(options.RequestLog);
         var signedIn = SessionGuard.SignedIn;
         var request = Start(url, form);
         yield return request;
-        Guard(request, signedIn);
         if (!request.IsSuccess)
         {
             Log.Error(options.ErrorLog + request.Error);
-            onError?.Invoke(request.Error ?? "");
+            onFailure(request);
             yield break;
         }
+        SessionGuard.Inspect(request.Text, signedIn);
         Log.Debug(options.ReplyLog + LogRedaction.ForLog(request.Text));
-        onReply(request.Text);
+        onSuccess(request);
     }
+
+    /// <summary>Maps a reply text onto <typeparamref name="T"/> with the reader the options name; the error is logged.</summary>
+    private static bool TryMap<T>(string text, FormPostOptions options, out T record, out string error)
+    {
+        try
+        {
+            record = options.UseJsonReader ? JsonReader.Deserialize<T>(text) : JsonUtility.FromJson<T>(text);
+            error = "";
+            return true;
+        }
+        catch (JsonFormatException e)
+        {
+            Log.Error(options.ErrorLog + e.Message);
+            record = default!;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Posts and hands the reply text to <paramref name="onReply"/> on success.</summary>
+    public static IEnumerator Run(string url, FormData form, Action<string> onReply, FormPostOptions? options = null, Action<string>? onError = null) =>
+        Post(url, form, options ?? new FormPostOptions(), request => onReply(request.Text), request => onError?.Invoke(request.Error ?? ""));
 
     /// <summary>Posts and hands the reply, mapped onto <typeparamref name="T"/>, to <paramref name="onRecord"/> on success.</summary>
     public static IEnumerator Run<T>(string url, FormData form, Action<T> onRecord, FormPostOptions? options = null, Action<string>? onError = null)
@@ -91,18 +108,8 @@ public static class FormPost
         options ??= new FormPostOptions();
         return Run(url, form, text =>
         {
-            T record;
-            try
-            {
-                record = options.UseJsonReader ? JsonReader.Deserialize<T>(text) : JsonUtility.FromJson<T>(text);
-            }
-            catch (JsonFormatException e)
-            {
-                Log.Error(options.ErrorLog + e.Message);
-                onError?.Invoke(e.Message);
-                return;
-            }
-            onRecord(record);
+            if (TryMap<T>(text, options, out var record, out var error)) onRecord(record);
+            else onError?.Invoke(error);
         }, options, onError);
     }
 
@@ -115,29 +122,14 @@ public static class FormPost
     public static IEnumerator Send<T>(string url, FormData form, Action<T> onRecord, Action<RequestFailure> onFailure, FormPostOptions? options = null)
     {
         options ??= new FormPostOptions();
-        if (options.RequestLog != null) Log.Debug(options.RequestLog);
-        var signedIn = SessionGuard.SignedIn;
-        var request = Start(url, form);
-        yield return request;
-        Guard(request, signedIn);
-        if (RequestFailure.Of(request) is { } failure)
+        return Post(url, form, options, request =>
         {
-            Log.Error(options.ErrorLog + request.Error);
+            if (TryMap<T>(request.Text, options, out var record, out var error)) onRecord(record);
+            else onFailure(RequestFailure.Unreadable(error, (int)request.ResponseCode));
+        }, request =>
+        {
+            var failure = RequestFailure.Of(request)!;
             onFailure(Configuration.CanSendRequests ? failure : failure with { Kind = RequestFailureKind.NotConfigured });
-            yield break;
-        }
-        Log.Debug(options.ReplyLog + LogRedaction.ForLog(request.Text));
-        T record;
-        try
-        {
-            record = options.UseJsonReader ? JsonReader.Deserialize<T>(request.Text) : JsonUtility.FromJson<T>(request.Text);
-        }
-        catch (JsonFormatException e)
-        {
-            Log.Error(options.ErrorLog + e.Message);
-            onFailure(RequestFailure.Unreadable(e.Message, (int)request.ResponseCode));
-            yield break;
-        }
-        onRecord(record);
+        });
     }
 }

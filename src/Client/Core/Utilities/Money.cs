@@ -63,8 +63,17 @@ public static class WalletStore
 
     public static bool TryStore(string? wallet, WalletForm form, string from) => TryStore(wallet, form, from, out _, out _);
 
+    /// <summary>
+    /// As <see cref="TryStore(string?, WalletForm, string)"/>, without saving: for a reply whose
+    /// other fields are stored beside the balance and saved once with it by the caller.
+    /// </summary>
+    public static bool TryStoreUnsaved(string? wallet, WalletForm form, string from) => TryStore(wallet, form, from, out _, out _, save: false);
+
     /// <summary>As <see cref="TryStore(string?, WalletForm, string, out string)"/>, handing back the amount read too.</summary>
-    public static bool TryStore(string? wallet, WalletForm form, string from, out decimal amount, out string stored)
+    public static bool TryStore(string? wallet, WalletForm form, string from, out decimal amount, out string stored) =>
+        TryStore(wallet, form, from, out amount, out stored, save: true);
+
+    private static bool TryStore(string? wallet, WalletForm form, string from, out decimal amount, out string stored, bool save)
     {
         stored = "";
         if (!Money.TryParse(wallet, out amount))
@@ -74,10 +83,11 @@ public static class WalletStore
             return false;
         }
         Store(amount, form, out stored);
+        if (save) Preferences.Save();
         return true;
     }
 
-    /// <summary>Stores an amount already read and saves.</summary>
+    /// <summary>Writes an amount already read into "wallet".</summary>
     private static void Store(decimal amount, WalletForm form, out string stored)
     {
         stored = form switch
@@ -87,7 +97,6 @@ public static class WalletStore
             _ => Money.Plain(amount),
         };
         Preferences.SetString("wallet", stored);
-        Preferences.Save();
     }
 
     /// <summary>The stored balance when it reads as an amount.</summary>

@@ -206,7 +206,7 @@ public sealed partial class AuthManager : Behaviour
             {
                 Preferences.SetString("id", row.id);
                 Preferences.SetString("token", row.token);
-                WalletStore.TryStore(row.wallet, WalletForm.Plain, "The login reply");
+                WalletStore.TryStoreUnsaved(row.wallet, WalletForm.Plain, "The login reply");
                 Preferences.SetString("profile_pic", row.profile_pic ?? "");
                 Preferences.SetString("name", row.name ?? "");
                 Preferences.SetString("MyEmail", row.email ?? "");

@@ -88,7 +88,7 @@ public sealed partial class Profile
         Preferences.SetString("id", u.id ?? "");
         Preferences.SetString("mobile", u.mobile ?? "");
         Preferences.SetString("token", u.token ?? "");
-        WalletStore.TryStore(u.wallet, WalletForm.Plain, "The profile reply");
+        WalletStore.TryStoreUnsaved(u.wallet, WalletForm.Plain, "The profile reply");
         Preferences.SetString("profile_pic", u.profile_pic ?? "");
         Preferences.SetString("name", u.name ?? "");
         Preferences.SetString("email", u.email ?? "");
@@ -318,7 +318,7 @@ public sealed partial class Profile
         }
         if (reply.code == 200)
         {
-            WalletStore.TryStore(reply.wallet, WalletForm.Plain, "The wallet reply");
+            WalletStore.TryStoreUnsaved(reply.wallet, WalletForm.Plain, "The wallet reply");
             Preferences.SetString("winning", reply.winning_wallet ?? "");
             Preferences.SetString("bonus", reply.bonus_wallet ?? "");
             Preferences.Save();

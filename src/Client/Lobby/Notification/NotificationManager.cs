@@ -55,7 +55,6 @@ public sealed class NotificationManager : Behaviour
         }
         if (!IsAlive || ticket != _requests) return;
         status?.Hide();
-        ClearRows();
 
         if (reply.code != 200)
         {
