@@ -58,6 +58,20 @@ public sealed class LudoLobbyTests : PeerTest, IClassFixture<PeerFixture>
     }
 
     [Fact]
+    public void A_prize_is_the_exact_fee_times_the_players_in_the_list_and_at_the_chosen_table()
+    {
+        // a fee past what a float holds to the unit: the prize keeps every rupee and paisa
+        Tables("""{"message":"ok","table_data":[{"id":"1","boot_value":"16777217.35"}],"code":200}""");
+        var api = OpenLobby();
+        Host.PumpUntil(() => api.listofroom.Count == 1 && !api.Loading, 20);
+        Assert.Equal([("16777217.35", "33554434.70")], Rows(api));
+
+        var waiting = GameObject.FindObjectOfType<LudoTableWaiting>(includeInactive: true)!;
+        waiting.Open("16777217.35", 4);
+        Assert.Equal("Entry fee \u20B916777217.35   Prize \u20B967108869.40", waiting.fee!.Value);
+    }
+
+    [Fact]
     public void A_reply_without_tables_shows_none_and_the_next_tap_asks_again_and_rows_never_double()
     {
         Tables("""{"message":"no tables","code":200}""");

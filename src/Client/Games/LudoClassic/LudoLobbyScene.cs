@@ -235,9 +235,7 @@ public sealed class LudoTableWaiting : Behaviour
         if (title != null) title.Value = "Ludo table: " + Players.ToString(CultureInfo.InvariantCulture) + " players";
         if (fee != null)
         {
-            var prize = decimal.TryParse(entryFee, NumberStyles.Number, CultureInfo.InvariantCulture, out var value)
-                ? "   Prize \u20B9" + (value * Players).ToString("F2", CultureInfo.InvariantCulture)
-                : "";
+            var prize = Money.TryParse(entryFee, out var value) ? "   Prize \u20B9" + RoomRowController.Prize(value, Players) : "";
             fee.Value = "Entry fee \u20B9" + entryFee + prize;
         }
         SetStatus("Connecting to the table...", Theme.TextMuted);

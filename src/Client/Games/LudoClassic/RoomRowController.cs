@@ -1,10 +1,10 @@
-using System.Globalization;
+using Client.Core.Utilities;
 using Engine;
 using Engine.UI;
 
 namespace Client.Games.LudoClassic;
 
-/// <summary>One table of the Ludo lobby: its entry fee, the prize (fee x players) and a play button.</summary>
+/// <summary>One table of the Ludo lobby: its entry fee, the prize (<see cref="Prize"/>) and a play button.</summary>
 public sealed class RoomRowController : Behaviour
 {
     /// <summary>The fee text that keeps the row's stored fee and only re-prices it.</summary>
@@ -13,7 +13,7 @@ public sealed class RoomRowController : Behaviour
     public Text? entryFeeText;
     public Text? winningAmountFeeText;
     public Button? playButton;
-    public float winningAmountFee;
+    public decimal winningAmountFee;
     public string storeEntryFee = "";
 
     /// <summary>Fills the row with a fee (or, with "existing", keeps its fee) and prices it for the number of players.</summary>
@@ -23,16 +23,19 @@ public sealed class RoomRowController : Behaviour
         {
             if (entryFeeText != null) entryFeeText.Value = entryFee;
             storeEntryFee = entryFee;
-            winningAmountFee = float.TryParse(entryFee, NumberStyles.Float, CultureInfo.InvariantCulture, out var fee) ? fee : 0f;
+            winningAmountFee = Money.TryParse(entryFee, out var fee) ? fee : 0m;
         }
         if (winningAmountFeeText != null)
-            winningAmountFeeText.Value = (winningAmountFee * numberOfPlayers).ToString("F2", CultureInfo.InvariantCulture);
+            winningAmountFeeText.Value = Prize(winningAmountFee, numberOfPlayers);
         if (playButton != null)
         {
             playButton.OnClick.RemoveAllListeners();
             playButton.OnClick.AddListener(AddClickListner);
         }
     }
+
+    /// <summary>The prize of a table: its entry fee times its players, with two decimals.</summary>
+    public static string Prize(decimal entryFee, int players) => Money.TwoDecimals(entryFee * players);
 
     /// <summary>The play button: the Ludo manager opens the table of this row's fee.</summary>
     public void AddClickListner()

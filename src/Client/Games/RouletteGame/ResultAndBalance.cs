@@ -121,7 +121,7 @@ public sealed class WinSequence : Behaviour
         if (RManager != null)
         {
             RManager.StartRoutine(RManager.winninghighlight(text));
-            RManager.AfterResult(localWin);
+            RManager.AfterResult();
         }
     }
 

@@ -164,7 +164,7 @@ public sealed class RouletteManager : Behaviour
     /// lost round, or a reply that is missing or unreadable, shows the winning number and no amount.
     /// A player whose bets were taken this round is told when the result request failed.
     /// </summary>
-    public void AfterResult(float localWin)
+    public void AfterResult()
     {
         _presentedRound = _spunRound;
         var presented = _spunRound;
