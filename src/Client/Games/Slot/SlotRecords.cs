@@ -12,12 +12,12 @@ public static class SlotConfig
 }
 
 /// <summary>
-/// The reply of the spin and of the payout report. The win is read as a decimal; the balance is
-/// kept as sent and read through the client's one money rule, so an unreadable one is refused.
+/// The reply of the spin and of the payout report. The win and the balance are kept as sent and
+/// read through the client's one money rule, so an unreadable one is refused.
 /// </summary>
 public class SlotPlaceBetResponse
 {
-    public decimal win_amount;
+    public string? win_amount;
     public string? message;
     public int bet_id;
     public string? wallet;

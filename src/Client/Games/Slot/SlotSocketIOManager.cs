@@ -167,11 +167,19 @@ public class SlotSocketIOManager : Behaviour
         switch (reply.code)
         {
             case 200:
-                recievedResponse = true;
-                slot.moneyToGive = reply.win_amount;
-                slot.SetSlotID(reply.slot_id ?? "");
                 // an unreadable balance is refused: the stored and shown balance stay as they were
                 if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The spin reply", out var balance, out _)) slot.SetMainBalance(balance);
+                // no win in the reply is no win; a win that cannot be read is not shown as any amount
+                var win = 0m;
+                if (reply.win_amount != null && !Money.TryParse(reply.win_amount, out win))
+                {
+                    Log.Warning("Slot: the spin's win " + Money.ForLog(reply.win_amount) + " is not a readable amount.");
+                    slot.SpinFailed("The server's answer could not be read.");
+                    break;
+                }
+                recievedResponse = true;
+                slot.moneyToGive = win;
+                slot.SetSlotID(reply.slot_id ?? "");
                 break;
             case 402:
             case 406:
@@ -225,7 +233,7 @@ public class SlotSocketIOManager : Behaviour
                 // payout reply's balance is the server's: it is stored whenever it can be read.
                 if (WalletStore.TryStore(reply.wallet, WalletForm.Trimmed, "The payout reply", out var paid, out _)
                     && slot != null && !slot.isFreeSpin && slot.State != mainLogic.SpinState.Bonus) slot.SetMainBalance(paid);
-                Log.Debug(reply.win_amount.ToString(CultureInfo.InvariantCulture));
+                Log.Debug(reply.win_amount ?? "");
                 break;
         }
         CommonUtil.CheckLog("+ API-Call + PlaceBet");

@@ -110,6 +110,8 @@ public sealed class SlotSpinTests(PeerFixture fixture) : SlotScreenTest(fixture)
         { "another code", 200, "{\"code\":500,\"message\":\"Try later\"}", "Try later" },
         { "HTTP error", 500, "{\"code\":200,\"win_amount\":50}", "The spin could not reach the server." },
         { "unreadable", 200, "{\"code\":nan", "The server's answer could not be read." },
+        { "unreadable win", 200, "{\"code\":200,\"win_amount\":1e400,\"wallet\":500,\"slot_id\":\"S3\"}", "The server's answer could not be read." },
+        { "win as words", 200, "{\"code\":200,\"win_amount\":\"NaN\",\"wallet\":500,\"slot_id\":\"S3\"}", "The server's answer could not be read." },
     };
 
     [Theory]
